@@ -1,0 +1,55 @@
+namespace Crumble.Cli;
+
+/// <summary>A bad command line: the message is shown and the program exits with code 2.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Options of the form --name value and --flag, read one by one.</summary>
+public sealed class Arguments
+{
+    private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> used = new(StringComparer.Ordinal);
+    public List<string> Positional { get; } = new();
+
+    public Arguments(IEnumerable<string> args, IReadOnlySet<string> flags)
+    {
+        var list = args.ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal)) { Positional.Add(a); continue; }
+            if (values.ContainsKey(a)) throw new UsageException($"{a} is given twice.");
+            if (flags.Contains(a)) { values[a] = null; continue; }
+            if (i + 1 >= list.Count) throw new UsageException($"{a} needs a value.");
+            values[a] = list[++i];
+        }
+    }
+
+    public bool Flag(string name) { used.Add(name); return values.ContainsKey(name); }
+
+    public string? String(string name) { used.Add(name); return values.TryGetValue(name, out var v) ? v : null; }
+
+    public int? Int(string name, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var s = String(name);
+        if (s is null) return null;
+        if (!int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"{name} must be a whole number from {min} to {max}, not '{s}'.");
+        return v;
+    }
+
+    public float? Float(string name, float min, float max)
+    {
+        var s = String(name);
+        if (s is null) return null;
+        if (!float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"{name} must be a number from {min} to {max}, not '{s}'.");
+        return v;
+    }
+
+    /// <summary>Fails on any option that no reader asked for.</summary>
+    public void RejectUnknown()
+    {
+        foreach (var k in values.Keys)
+            if (!used.Contains(k)) throw new UsageException($"unknown option {k}. See 'crumble --help'.");
+    }
+}

@@ -1,0 +1,53 @@
+namespace Crumble.Cli;
+
+/// <summary>The program's commands: play in a window (default), simulate, bench, store, and screenshots.</summary>
+public static class CommandLine
+{
+    public const int Ok = 0, Failed = 1, Usage = 2;
+
+    public const string HelpText = """
+        crumble — a racing game on crumbling floors of blocks over water.
+
+        Usage:
+          crumble [--data-dir DIR]                       play in a window
+          crumble --autoplay [--data-dir DIR]            the bot plays in the window, race after race
+          crumble --screenshot FILE --frames N [--autoplay] [--size WxH]
+                                                          run the window for N frames, save a PNG, exit
+          crumble simulate --races N [--seed S] [--data-dir DIR]
+                                                          play N races headless; one JSON line per race
+          crumble bench [--json] [--seconds S] [--render] measure what a frame costs
+          crumble store decode FILE [--device-settings FILE]
+          crumble store encode --json TEXT --out FILE [--plain] [--device-settings FILE]
+                                                          read and write record-store files
+          crumble --help                                  this text
+
+        Options:
+          --data-dir DIR    where progress is kept (default $CRUMBLE_DATA_DIR, else
+                            $XDG_DATA_HOME/crumble, else ~/.local/share/crumble)
+        """;
+
+    /// <summary>Subcommands by name; each returns an exit code.</summary>
+    public static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && (args[0] is "--help" or "-h" or "help"))
+        {
+            Console.Out.Write(HelpText);
+            return Ok;
+        }
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            var name = args[0];
+            if (Commands.TryGetValue(name, out var command)) return command(args[1..]);
+            if (name is "simulate" or "bench" or "store")
+            {
+                Console.Error.WriteLine($"crumble: '{name}' is not built yet.");
+                return Usage;
+            }
+            Console.Error.WriteLine($"crumble: unknown command '{name}'. See 'crumble --help'.");
+            return Usage;
+        }
+        return Host.WindowCommand.Run(args);
+    }
+}

@@ -1,0 +1,3 @@
+using Crumble.Cli;
+
+return CommandLine.Run(args);

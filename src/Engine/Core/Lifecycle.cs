@@ -1,0 +1,125 @@
+namespace Crumble.Engine;
+
+/// <summary>
+/// Runs the component moments: load, enable, start, disable and destroy, and keeps the per-frame lists
+/// of the scripts that override each hook. Lists are iterated by index; destroyed entries are compacted at
+/// the end of the frame, so nothing is allocated while a frame runs.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+    private readonly List<Component> startQueue = new();
+    internal readonly List<Script> updaters = new();
+    internal readonly List<Script> fixedUpdaters = new();
+    internal readonly List<Script> lateUpdaters = new();
+    internal readonly List<Script> allStarted = new();
+    private bool needsCompaction;
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public void OnObjectActivated(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!go.activeInHierarchy) return;
+            var c = list[i];
+            if (c.IsDestroyed || c.destroyPending) continue;
+            if (!c.awoken)
+            {
+                c.awoken = true;
+                runtime.Guard(c, static x => x.Awake());
+            }
+            if (c.enabled && go.activeInHierarchy) Enable(c);
+        }
+    }
+
+    public void OnObjectDeactivated(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.awoken && c.enabledCalled) Disable(c);
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        c.awoken = true;
+        runtime.Guard(c, static x => x.Awake());
+        if (c.enabled && c.gameObject.activeInHierarchy) Enable(c);
+    }
+
+    public void Enable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        runtime.Guard(c, static x => x.OnEnable());
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        runtime.Guard(c, static x => x.OnDisable());
+        if (c is Script s) runtime.Routines.StopAll(s);
+    }
+
+    /// <summary>Creation step of every enabled component that has not started, in the order they became enabled.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            runtime.Guard(c, static x => x.Start());
+            if (c is Script s) Register(s);
+        }
+        startQueue.Clear();
+    }
+
+    private void Register(Script s)
+    {
+        var hooks = ScriptHooks.Of(s.GetType());
+        allStarted.Add(s);
+        if (hooks.update) updaters.Add(s);
+        if (hooks.fixedUpdate) fixedUpdaters.Add(s);
+        if (hooks.lateUpdate) lateUpdaters.Add(s);
+    }
+
+    public void MarkRemoved() => needsCompaction = true;
+
+    public void Compact()
+    {
+        if (!needsCompaction) return;
+        needsCompaction = false;
+        updaters.RemoveAll(static s => s.IsDestroyed);
+        fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
+        lateUpdaters.RemoveAll(static s => s.IsDestroyed);
+        allStarted.RemoveAll(static s => s.IsDestroyed);
+        startQueue.RemoveAll(static c => c.IsDestroyed);
+    }
+}
+
+/// <summary>Which frame hooks a script type overrides, found once per type.</summary>
+internal readonly record struct ScriptHooks(bool update, bool fixedUpdate, bool lateUpdate)
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ScriptHooks> cache = new();
+
+    public static ScriptHooks Of(Type type) => cache.GetOrAdd(type, static t => new ScriptHooks(
+        Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate")));
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Script);
+    }
+}

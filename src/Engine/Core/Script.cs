@@ -1,0 +1,42 @@
+using System.Collections;
+
+namespace Crumble.Engine;
+
+/// <summary>
+/// Base of game behaviour. The frame loop calls, each frame: <c>FixedUpdate</c> once per physics step
+/// (before the step), contact messages after each step, <c>Update</c>, then timed routines resume,
+/// tweens advance, and <c>LateUpdate</c>. Only started, enabled scripts on active objects are called,
+/// and only the hooks a script overrides cost anything.
+/// </summary>
+public abstract class Script : Component
+{
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Starts a timed routine owned by this script; it runs to its first wait at once.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => gameObject.runtime.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => gameObject.runtime.Routines.StopAll(this);
+
+    /// <summary>Calls a method of this script by name after a delay of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, methodName);
+        StartCoroutine(InvokeLater(method, delaySeconds));
+    }
+
+    private IEnumerator InvokeLater(System.Reflection.MethodInfo method, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        method.Invoke(this, null);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Crumble.Engine;
+
+/// <summary>Keys the desktop build reads.</summary>
+public enum KeyCode
+{
+    None, Escape, Enter, Backspace, Delete, Left, Right, Home, End, Space, Tab, F11, F12, LeftShift, RightShift, LeftControl, RightControl,
+}
+
+/// <summary>
+/// Input of the current frame, fed by the host before the frame runs: the primary pointer (mouse button 0 or
+/// the first touch) in screen pixels from the bottom left, the screen size, keys, and typed characters.
+/// A press and release fed within one frame count as both down and up in that frame.
+/// </summary>
+public sealed class InputState
+{
+    private bool hostHeld, prevHeld, pressedSinceLastFrame, releasedSinceLastFrame;
+    private Vector2 hostPosition;
+    private readonly HashSet<KeyCode> hostKeys = new(), keys = new(), prevKeys = new();
+    private readonly List<char> hostChars = new();
+    private readonly List<char> chars = new();
+
+    internal InputState(int width, int height) { screenWidth = width; screenHeight = height; }
+
+    public int screenWidth { get; private set; }
+    public int screenHeight { get; private set; }
+
+    public bool pointerDown { get; private set; }
+    public bool pointerHeld { get; private set; }
+    public bool pointerUp { get; private set; }
+    public Vector2 pointerPosition { get; private set; }
+    /// <summary>Characters typed in this frame, for text fields.</summary>
+    public IReadOnlyList<char> typedCharacters => chars;
+
+    // ---- host side ----
+
+    public void SetScreenSize(int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The pointer as the host sees it now.</summary>
+    public void FeedPointer(bool held, Vector2 position)
+    {
+        if (held && !hostHeld) pressedSinceLastFrame = true;
+        if (!held && hostHeld) releasedSinceLastFrame = true;
+        hostHeld = held;
+        hostPosition = position;
+    }
+
+    public void FeedKey(KeyCode key, bool held)
+    {
+        if (held) hostKeys.Add(key); else hostKeys.Remove(key);
+    }
+
+    public void FeedCharacter(char c) => hostChars.Add(c);
+
+    // ---- frame side ----
+
+    internal void BeginFrame()
+    {
+        pointerDown = pressedSinceLastFrame || (hostHeld && !prevHeld);
+        pointerUp = releasedSinceLastFrame || (!hostHeld && prevHeld);
+        pointerHeld = hostHeld;
+        pointerPosition = hostPosition;
+        pressedSinceLastFrame = releasedSinceLastFrame = false;
+        keys.Clear();
+        foreach (var k in hostKeys) keys.Add(k);
+        chars.Clear();
+        chars.AddRange(hostChars);
+        hostChars.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        prevHeld = pointerHeld;
+        prevKeys.Clear();
+        foreach (var k in keys) prevKeys.Add(k);
+    }
+
+    public bool GetKey(KeyCode k) => keys.Contains(k);
+    public bool GetKeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k);
+    public bool GetKeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k);
+}
+
+/// <summary>The current frame's input, as game code reads it.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerDown;
+    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerUp;
+    /// <summary>Pointer position in screen pixels, (0, 0) at the bottom left.</summary>
+    public static Vector3 mousePosition => new(S.pointerPosition, 0);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+}
+
+/// <summary>The screen (window) size in pixels.</summary>
+public static class Screen
+{
+    public static int width => Runtime.Current.Input.screenWidth;
+    public static int height => Runtime.Current.Input.screenHeight;
+}

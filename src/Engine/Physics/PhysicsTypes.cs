@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Crumble.Engine;
+
+public enum ForceMode
+{
+    /// <summary>Continuous force: Δv = F / m × step, applied in the next physics step.</summary>
+    Force,
+    Acceleration,
+    Impulse,
+    VelocityChange,
+}
+
+/// <summary>Axes on which a rigid body may not turn.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezeRotationX = 1,
+    FreezeRotationY = 2,
+    FreezeRotationZ = 4,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+}
+
+/// <summary>What a solid contact reports: the other collider and its object.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        this.collider = collider;
+        this.point = point;
+        this.normal = normal;
+        this.relativeVelocity = relativeVelocity;
+    }
+
+    public Collider collider { get; }
+    public GameObject gameObject => collider.gameObject;
+    public Transform transform => collider.transform;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Vector3 point { get; }
+    public Vector3 normal { get; }
+    public Vector3 relativeVelocity { get; }
+}
+
+/// <summary>The first collider a ray met.</summary>
+public struct RaycastHit
+{
+    public Collider? collider;
+    public Vector3 point;
+    public Vector3 normal;
+    public float distance;
+
+    public readonly Transform? transform => collider?.transform;
+    public readonly GameObject? gameObject => collider?.gameObject;
+    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
+}
+
+/// <summary>Ray casts and physics constants of the current runtime.</summary>
+public static class Physics
+{
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    public static Vector3 gravity
+    {
+        get => Runtime.Current.Physics.gravity;
+        set => Runtime.Current.Physics.gravity = value;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Runtime.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Runtime.Current.Physics.Raycast(origin, direction, out _, maxDistance, layerMask);
+}
