@@ -177,7 +177,7 @@ public class FileStoreTests
             { "array root", false, Encoding.UTF8.GetBytes("[1,2]") },
             { "wrong member type", false, Encoding.UTF8.GetBytes("""{"best":"seven"}""") },
             { "invalid utf-8", false, new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' } },
-            { "empty file", false, Array.Empty<byte>() },
+            { "empty file", false, System.Array.Empty<byte>() },
         };
     }
 

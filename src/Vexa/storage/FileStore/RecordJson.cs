@@ -86,7 +86,7 @@ public static class RecordJson
                 if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("Expected a member name.");
                 var name = reader.GetString();
                 reader.Read();
-                int at = Array.IndexOf(names, name);
+                int at = System.Array.IndexOf(names, name);
                 if (at >= 0) c[at] = JsonSerializer.Deserialize<float>(ref reader, options);
                 else reader.Skip();
             }
