@@ -59,7 +59,7 @@ public sealed class Monetization : ScriptableSingleton<Monetization>
         {
             bool done = network switch
             {
-                AdNetwork.Placement => Array.IndexOf(types, AdType.INTERSTITIAL) >= 0 && PlacementAds.ShowVideo(),
+                AdNetwork.Placement => System.Array.IndexOf(types, AdType.INTERSTITIAL) >= 0 && PlacementAds.ShowVideo(),
                 AdNetwork.Unit => UnitAds.Show(types),
                 _ => false,
             };

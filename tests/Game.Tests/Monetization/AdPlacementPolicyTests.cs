@@ -121,7 +121,7 @@ public sealed class AdPlacementPolicyTests
         var calls = new List<string>();
         Assert.True(AdAssignment.ForceShowAds(() => calls.Add("success"), () => calls.Add("failed")));
         rig.host.Seconds(watched ? rig.ads.rewardedSeconds : rig.ads.rewardedSeconds - 2f);
-        Assert.Equal(watched ? new[] { "success" } : Array.Empty<string>(), calls);
+        Assert.Equal(watched ? new[] { "success" } : System.Array.Empty<string>(), calls);
         Assert.Equal(watched ? 0f : 1f, Time.timeScale);
 
         float gameTime = Time.time;
