@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace Crumble.Host;
+
+/// <summary>
+/// Checks that an X display answers before the window is made: the window library crashes the process
+/// when $DISPLAY names a server that is not there.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a display can be opened, else the reason.</summary>
+    public static string? Problem()
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? "DISPLAY is not set" : null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            var display = XOpenDisplay(x);
+            if (display == IntPtr.Zero) return $"the X display '{x}' does not answer";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X client library the window library reports the failure itself.
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
