@@ -14,13 +14,19 @@ internal static partial class DisplayProbe
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? "DISPLAY is not set" : null;
+        return Answers(x) == false ? $"the X display '{x}' does not answer" : null;
+    }
+
+    /// <summary>Whether an X server answers on the display; null when that cannot be checked here.</summary>
+    public static bool? Answers(string display)
+    {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {
-            var display = XOpenDisplay(x);
-            if (display == IntPtr.Zero) return $"the X display '{x}' does not answer";
-            XCloseDisplay(display);
-            return null;
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return false;
+            XCloseDisplay(handle);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -33,8 +33,8 @@ public sealed partial class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(25);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (DateTime.UtcNow < until && !p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) == false) Thread.Sleep(25);
+            if (!p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) != false)
             {
                 server = p;
                 Display = ":" + n;
