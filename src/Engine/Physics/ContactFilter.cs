@@ -17,6 +17,11 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     private const float RimBand = 0.02f;
     /// <summary>How far below a body's lowest point the ground probe still finds a block top.</summary>
     private const float ProbeMargin = 0.05f;
+    /// <summary>
+    /// Side offset of the extra probes tried when the centre one misses: a body straddling the seam between two
+    /// blocks has its centre over the gap (2–3 cm on the game's grids), yet it stands on both.
+    /// </summary>
+    private const float ProbeSpread = 0.05f;
 
     private readonly PhysicsWorld world;
 
@@ -27,6 +32,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         hit.Lambda > 0 && hit.Normal.Y > 0.7f && hit.Entity is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody { single: PrismCollider };
 
     public ContactFilter(PhysicsWorld world) => this.world = world;
+
+    /// <summary>The seam smoothing can be switched off to compare against the raw contacts.</summary>
+    internal bool smoothSeams = true;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -48,12 +56,12 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
             if (penetration >= 0) world.Contacts.RecordTrigger(ca, cb);
             return false;
         }
-        if (MathF.Abs(normal.Y) < 0.999f)
+        if (smoothSeams && MathF.Abs(normal.Y) < 0.999f)
         {
             // The normal pushes B along it and A against it.
-            if (cb is PrismCollider prismB && bb.IsStatic && !ba.IsStatic && OnRim(ba, bb, prismB, pointB))
+            if (ca is PrismCollider prismA && ba.IsStatic && !bb.IsStatic && OnRim(bb, ba, prismA, pointA))
                 normal = JVector.UnitY;
-            else if (ca is PrismCollider prismA && ba.IsStatic && !bb.IsStatic && OnRim(bb, ba, prismA, pointA))
+            else if (cb is PrismCollider prismB && bb.IsStatic && !ba.IsStatic && OnRim(ba, bb, prismB, pointB))
                 normal = -JVector.UnitY;
         }
         world.Contacts.RecordSolid(ca, cb, pointA, pointB, normal, penetration);
@@ -73,10 +81,18 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         if (mover.groundProbeStep == world.StepIndex) return mover.groundBelow;
         mover.groundProbeStep = world.StepIndex;
         probeBody = mover;
+        var tree = world.JitterWorld.DynamicTree;
         var down = -JVector.UnitY;
-        mover.groundBelow = world.JitterWorld.DynamicTree.RayCast(mover.body.Position, down, mover.reachBelow + ProbeMargin,
-            probePre, probePost, out _, out _, out _);
+        var centre = mover.body.Position;
+        float reach = mover.reachBelow + ProbeMargin;
+        bool found = tree.RayCast(centre, down, reach, probePre, probePost, out _, out _, out _);
+        for (int i = 0; i < 4 && !found; i++)
+        {
+            var origin = centre + new JVector(i == 0 ? ProbeSpread : i == 1 ? -ProbeSpread : 0, 0, i == 2 ? ProbeSpread : i == 3 ? -ProbeSpread : 0);
+            found = tree.RayCast(origin, down, reach, probePre, probePost, out _, out _, out _);
+        }
         probeBody = null;
-        return mover.groundBelow;
+        mover.groundBelow = found;
+        return found;
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal IReadOnlyList<PhysicsBody> StaticBodies => staticBodies;
     internal int StepIndex => stepIndex;
     internal ContactTracker Contacts => contacts;
+    internal ContactFilter Filter => filter;
 
     // ---- registration ----
 
