@@ -87,11 +87,13 @@ public sealed class WindowHost : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             runtime.Tick(dt);
             audio.Update();
+            var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, w, h);
             var stats = renderer.stats;
             stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats.tickMs = (float)tickMs;
             lastStats = stats;
             frame++;
             bool lastFrame = screenshotRun && frame >= options.frames;
@@ -122,7 +124,7 @@ public sealed class WindowHost : IDisposable
 
     private void PrintStats(double fps, in RenderStats s) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  cpu {s.frameMs:F2} ms"));
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {

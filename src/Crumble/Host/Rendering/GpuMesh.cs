@@ -17,10 +17,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     public Raylib_cs.Mesh Mesh;
     public int Version { get; }
     public int TriangleCount => Mesh.TriangleCount;
+    /// <summary>A sphere around the vertices in the mesh's own space, for view culling.</summary>
+    public Vector3 BoundsCentre { get; }
+    public float BoundsRadius { get; }
 
     public GpuMesh(EngineMesh source)
     {
         Version = source.version;
+        var (min, max) = source.bounds;
+        BoundsCentre = (min + max) / 2f;
+        BoundsRadius = (max - min).Length() / 2f;
         Mesh = Build(source);
         Raylib.UploadMesh(ref Mesh, false);
     }
