@@ -65,6 +65,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (hasDevice) Raylib.StopSound(v.sound);
     }
 
+    public void SetVolume(int voice, float volume)
+    {
+        if (hasDevice && voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.sound, volume);
+    }
+
     public bool IsPlaying(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return false;

@@ -52,7 +52,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             nor[i] = src < m.normals.Length ? m.normals[src] : Vector3.UnitY;
             uv[i] = src < m.uv.Length ? m.uv[src] : Vector2.Zero;
             // Every mesh gets colours: with vertex arrays a missing colour attribute reads as black.
-            col[i] = m.colors is { } c && src < c.Length ? Convert.ToRaylib(c[src]) : Raylib_cs.Color.White;
+            col[i] = m.colors is { } c && src < c.Length ? RaylibValues.ToRaylib(c[src]) : Raylib_cs.Color.White;
         }
         if (indexed)
         {

@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = EngineCamera.main;
         var settings = runtime.Render;
         var background = cam?.backgroundColor ?? settings.skyHorizon;
-        Raylib.ClearBackground(Convert.ToRaylib(cam is null ? background : settings.skyHorizon));
+        Raylib.ClearBackground(RaylibValues.ToRaylib(cam is null ? background : settings.skyHorizon));
         DrawSky(cam, settings, width, height);
         stats.drawCalls++;
         hasCamera = cam is not null;
@@ -110,7 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (horizon >= 1f)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), Convert.ToRaylib(settings.skyTop), Convert.ToRaylib(settings.skyHorizon));
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
     }
 
     private static Camera3D ToRaylib(EngineCamera cam)
@@ -175,7 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(color),
+            color = RaylibValues.ToVector(color),
             texture = mat?.mainTexture is { } tex ? textures.Get(tex) : white,
             uvRect = new Vector4(0, 0, 1, 1),
             lit = lit ? 1f : 0f,
@@ -231,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(tint),
+            color = RaylibValues.ToVector(tint),
             texture = textures.Get(tex),
             uvRect = r.flipX ? new Vector4(u + du, v, -du, dv) : new Vector4(u, v, du, dv),
             lit = 0f,
@@ -250,15 +250,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sun is not null)
         {
             direction = sun.transform.forward;
-            lightColor = Convert.Rgb(sun.color) * sun.intensity;
+            lightColor = RaylibValues.Rgb(sun.color) * sun.intensity;
         }
         var frame = new FrameUniforms
         {
             lightDirection = direction,
             lightColor = lightColor,
-            ambient = Convert.Rgb(settings.ambientLight),
+            ambient = RaylibValues.Rgb(settings.ambientLight),
             viewPosition = cam.transform.position,
-            fogColor = Convert.Rgb(settings.fogColor),
+            fogColor = RaylibValues.Rgb(settings.fogColor),
             fogRange = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f),
             time = (float)clock.Elapsed.TotalSeconds,
         };
