@@ -158,7 +158,9 @@ public static class Templates
         return multi;
     }
 
+    // Primitives hold themselves as a field (float.m_value is a float): stop there, or the walk never ends.
     private static bool ContainsReferences(Type t) =>
+        !t.IsPrimitive && !t.IsEnum &&
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || ContainsReferences(f.FieldType));
 
     private static Delegate? RebindDelegate(Delegate d, Dictionary<object, object> map)
