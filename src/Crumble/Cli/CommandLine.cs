@@ -31,6 +31,7 @@ public static class CommandLine
 
     static CommandLine()
     {
+        Commands["store"] = StoreCommand.Run;
         Commands["simulate"] = SimulateCommand.Run;
     }
 

@@ -78,7 +78,7 @@ internal sealed class Lifecycle
         {
             var c = startQueue[i];
             c.startQueued = false;
-            if (c.started || !c.isActiveAndEnabled) continue;
+            if (c.started || !c.isActiveAndEnabled || c.destroyPending || c.gameObject.destroyPending) continue;
             c.started = true;
             runtime.Guard(c, static x => x.Start());
             if (c is Script s) Register(s);

@@ -37,10 +37,36 @@ public class MeshRenderer : Component
     public bool hasInstance => instance is not null;
 }
 
-/// <summary>Draws a sprite in the scene, facing its transform's forward, tinted by <see cref="color"/>.</summary>
+/// <summary>
+/// Draws a sprite in the scene, facing its transform's forward, tinted by <see cref="color"/>. Like a mesh
+/// renderer it has a shared material and its own instance made on first use (float properties drive the look).
+/// </summary>
 public class SpriteRenderer : Component
 {
+    [NotCopied] private Material? instance;
+    private Material? shared;
+
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;
     public bool flipX { get; set; }
+
+    public Material? sharedMaterial
+    {
+        get => shared;
+        set { shared = value; instance = null; }
+    }
+
+    public Material material
+    {
+        get
+        {
+            if (instance is null)
+            {
+                instance = new Material(shared ?? new Material("Sprite"));
+                shared = instance;
+            }
+            return instance;
+        }
+        set { shared = value; instance = value; }
+    }
 }

@@ -1,0 +1,12 @@
+using Crumble.Engine;
+
+namespace Vexa;
+
+/// <summary>The desktop stand-in: both services write what they were asked to do.</summary>
+public class EditorNative : Scripton<EditorNative>, INative
+{
+    public void Share(string shareText, string shareSubject) =>
+        Log.Info(String.format("Dummy share called.\n Text: {0}, Subject: {1}", shareText, shareSubject));
+
+    public void Vibrate(long duration) => Log.Info("Dummy vibrate called.");
+}
