@@ -128,6 +128,8 @@ public sealed class AdPlacementPolicyTests
         rig.host.Seconds(1f);
         Assert.Equal(watched ? gameTime : gameTime + 1f, Time.time, 3);
 
+        // The close puts game time back to normal speed whatever it was.
+        if (!watched) Time.timeScale = 0.5f;
         rig.Screen.Close();
         rig.host.Frame();
         Assert.Equal(1f, Time.timeScale);
