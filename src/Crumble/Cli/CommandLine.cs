@@ -29,6 +29,11 @@ public static class CommandLine
     /// <summary>Subcommands by name; each returns an exit code.</summary>
     public static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal);
 
+    static CommandLine()
+    {
+        Commands["store"] = StoreCommand.Run;
+    }
+
     public static int Run(string[] args)
     {
         if (args.Length > 0 && (args[0] is "--help" or "-h" or "help"))

@@ -1,42 +1,61 @@
+using System.Globalization;
 using Crumble.Cli;
-using Raylib_cs;
 
 namespace Crumble.Host;
 
-/// <summary>Opens the game window. The full drawing host replaces this minimal loop.</summary>
+/// <summary>
+/// The window commands: play (default), --autoplay, and --screenshot FILE --frames N [--size WxH].
+/// --stats prints the drawing figures once a second; --naive draws one call per object.
+/// </summary>
 public static class WindowCommand
 {
     public static int Run(string[] args)
     {
-        Arguments a;
+        WindowOptions options;
         try
         {
-            a = new Arguments(args, new HashSet<string> { "--autoplay" });
-            a.String("--data-dir");
-            a.Flag("--autoplay");
-            a.RejectUnknown();
+            options = Parse(args);
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine("crumble: " + e.Message);
             return CommandLine.Usage;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Crumble");
-        if (!Raylib.IsWindowReady())
+        using var host = new WindowHost(options);
+        return host.Run();
+    }
+
+    public static WindowOptions Parse(string[] args)
+    {
+        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive" });
+        var options = new WindowOptions
         {
-            Console.Error.WriteLine("crumble: no display could be opened.");
-            return CommandLine.Failed;
-        }
-        Raylib.SetExitKey(KeyboardKey.Escape);
-        while (!Raylib.WindowShouldClose())
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(140, 200, 242, 255));
-            Raylib.EndDrawing();
-        }
-        Raylib.CloseWindow();
-        return CommandLine.Ok;
+            dataDirectory = a.String("--data-dir"),
+            autoplay = a.Flag("--autoplay"),
+            printStats = a.Flag("--stats"),
+            naiveDrawing = a.Flag("--naive"),
+            screenshotPath = a.String("--screenshot"),
+            scene = a.String("--scene"),
+        };
+        var frames = a.Int("--frames", 1, 1_000_000);
+        var size = a.String("--size");
+        a.RejectUnknown();
+        if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'. See 'crumble --help'.");
+        if (options.screenshotPath is null && frames is not null) throw new UsageException("--frames needs --screenshot FILE.");
+        if (options.screenshotPath is not null) options.frames = frames ?? throw new UsageException("--screenshot needs --frames N.");
+        if (size is not null) options.size = ParseSize(size);
+        return options;
+    }
+
+    /// <summary>"WxH" with both sides from 64 to 8192 pixels.</summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new UsageException($"--size must be WIDTHxHEIGHT with sides from 64 to 8192, not '{text}'.");
     }
 }

@@ -32,8 +32,9 @@ public interface IPoseDriver
 /// </summary>
 public sealed class Animator : Script
 {
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Run-time state: a copy starts with its own empty parameters instead of sharing the template's.
+    [NotCopied] private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    [NotCopied] private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     [NotCopied] private string? state;
     [NotCopied] private float time;
 

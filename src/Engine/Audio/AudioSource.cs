@@ -9,11 +9,37 @@ public sealed class AudioSource : Component
 {
     [NotCopied] private int voice = -1;
 
+    private bool muted;
+
     public AudioClip? clip { get; set; }
-    public bool mute { get; set; }
+
+    /// <summary>Silences the source, also what it is playing with <see cref="Play"/> right now.</summary>
+    public bool mute
+    {
+        get => muted;
+        set
+        {
+            if (muted == value) return;
+            muted = value;
+            if (voice >= 0 && !IsDestroyed) Backend.SetVolume(voice, EffectiveVolume(1f));
+        }
+    }
+
     public float volume { get; set; } = 1f;
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
+
+    // Settings a source carries for the framework's audio settings; backends apply what they can
+    // (a group's volume scales the source here; pitch and pan are the backend's to honour).
+    public AudioMixerGroup? outputAudioMixerGroup { get; set; }
+    public bool bypassEffects { get; set; }
+    public bool bypassListenerEffects { get; set; }
+    public bool bypassReverbZones { get; set; }
+    public int priority { get; set; } = 128;
+    public float pitch { get; set; } = 1f;
+    public float panStereo { get; set; }
+    public float spatialBlend { get; set; }
+    public float reverbZoneMix { get; set; } = 1f;
 
     private IAudioBackend Backend => gameObject.runtime.Audio;
 
@@ -43,7 +69,8 @@ public sealed class AudioSource : Component
         voice = -1;
     }
 
-    private float EffectiveVolume(float scale) => mute ? 0f : Math.Clamp(volume * scale, 0f, 1f);
+    private float EffectiveVolume(float scale) =>
+        muted ? 0f : Math.Clamp(volume * scale * (outputAudioMixerGroup?.volume ?? 1f), 0f, 1f);
 
     protected internal override void OnDestroy() => Stop();
 }

@@ -7,6 +7,9 @@ public interface IAudioBackend
     int Play(AudioSource source, AudioClip clip, float volume, bool loop);
     void Stop(int voice);
     bool IsPlaying(int voice);
+
+    /// <summary>Changes the volume of a voice that is playing (a source muted or unmuted while it plays).</summary>
+    void SetVolume(int voice, float volume) { }
 }
 
 /// <summary>Records every playback instead of making sound; voices end after their clip's length in real time.</summary>
@@ -27,7 +30,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return v;
     }
 
+    private readonly Dictionary<int, float> volumes = new();
+
+    /// <summary>The volume a voice plays at now: its start volume, or the last one set while it played.</summary>
+    public float VolumeOf(int voice) => volumes.TryGetValue(voice, out var v) ? v : plays.First(p => p.voice == voice).volume;
+
+    public void SetVolume(int voice, float volume) => volumes[voice] = volume;
+
     public void Stop(int voice) => stopped.Add(voice);
     public bool IsPlaying(int voice) => voice < next && !stopped.Contains(voice);
-    public void Clear() { plays.Clear(); stopped.Clear(); }
+    public void Clear() { plays.Clear(); stopped.Clear(); volumes.Clear(); }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Crumble.Engine;
 
@@ -54,6 +55,10 @@ public sealed class Device : ScriptableSingleton<Device>
 
     /// <summary>The persistent data folder joined with a file name.</summary>
     public static string filePath(string fileName) => Path.Join(Application.persistentDataPath, fileName);
+
+    /// <summary>Settings read from a JSON text with the fields of this class (another configuration's file).</summary>
+    public static Device FromJson(string json) =>
+        JsonSerializer.Deserialize<Device>(json, SettingsJson.Options) ?? throw new JsonException("The device settings are null.");
 
     private static string? FromEnvironment(string variable) =>
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value ? value : null;

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Crumble.Engine;
 
 namespace Vexa;
@@ -97,6 +98,19 @@ public static class RecordCodec
     {
         if (!encrypted) return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF');
         return Cryptography.Decrypt(RecordEnvelope.Read(bytes), device);
+    }
+
+    /// <summary>
+    /// The JSON text of a record file in either form, told apart by the first byte; throws
+    /// <see cref="InvalidDataException"/> (or the cipher's or parser's error) when it is not a record.
+    /// </summary>
+    public static string DecodeEither(byte[] bytes, Device device)
+    {
+        var json = Decode(bytes, device, LooksEncrypted(bytes));
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"The record text is a JSON {document.RootElement.ValueKind}, not an object.");
+        return json;
     }
 
     /// <summary>An envelope starts with the header record's type 0; JSON text never does.</summary>

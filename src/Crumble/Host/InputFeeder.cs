@@ -1,0 +1,42 @@
+using System.Numerics;
+using Crumble.Engine;
+using Raylib_cs;
+
+namespace Crumble.Host;
+
+/// <summary>Hands the window's mouse, keys and typed characters to the engine's input each frame.</summary>
+internal static class InputFeeder
+{
+    private static readonly (KeyCode engine, KeyboardKey raylib)[] Keys =
+    [
+        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Backspace, KeyboardKey.Backspace),
+        (KeyCode.Delete, KeyboardKey.Delete), (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
+        (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End), (KeyCode.Space, KeyboardKey.Space),
+        (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
+        (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+        (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+    ];
+
+    /// <summary>A window position (from the top left) in the engine's screen pixels, which count from the bottom left.</summary>
+    public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    public static void Feed(InputState input, int width, int height)
+    {
+        input.SetScreenSize(width, height);
+        input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+        foreach (var (engine, raylib) in Keys) input.FeedKey(engine, Raylib.IsKeyDown(raylib));
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) FeedCodepoint(input, cp);
+    }
+
+    private static void FeedCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            input.FeedCharacter((char)codepoint);
+            return;
+        }
+        int v = codepoint - 0x10000;
+        input.FeedCharacter((char)(0xD800 + (v >> 10)));
+        input.FeedCharacter((char)(0xDC00 + (v & 0x3FF)));
+    }
+}

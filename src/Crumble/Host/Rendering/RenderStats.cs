@@ -1,0 +1,16 @@
+namespace Crumble.Host.Rendering;
+
+/// <summary>
+/// What the last frame cost: draw calls (instanced batches, single objects, and the 2D batches of sky and
+/// user interface, counted where raylib flushes them), objects drawn by instancing, and the frame's time.
+/// </summary>
+public struct RenderStats
+{
+    public int drawCalls;
+    public int instances;
+    public int batches;
+    public int singles;
+    public int triangles;
+    public int uiDrawCalls;
+    public float frameMs;
+}

@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crumble.Engine;
+using Raylib_cs;
+using EngineMesh = Crumble.Engine.Mesh;
+using EngineCamera = Crumble.Engine.Camera;
+
+namespace Crumble.Host.Rendering;
+
+/// <summary>
+/// Draws the main camera's view of a runtime's scene: the sky gradient, then every active mesh renderer —
+/// plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that share a
+/// floor material and blocks fading on their own instance still draw together), textured, water and
+/// transparent ones on their own, transparent ones last from far to near — and sprite renderers.
+/// The world is left-handed: the projection is mirrored in x and front faces are culled while drawing it.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly LitShader instanced;
+    private readonly LitShader single;
+    private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
+    private readonly List<InstanceBatch> batchList = new();
+    private readonly List<SingleDraw> opaque = new();
+    private readonly List<SingleDraw> transparent = new();
+    private readonly List<MeshRenderer> meshScratch = new();
+    private readonly List<SpriteRenderer> spriteScratch = new();
+    private readonly Dictionary<Sprite, EngineMesh> spriteQuads = new(ReferenceEqualityComparer.Instance);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Raylib_cs.Texture2D white;
+    private int frameCount;
+
+    /// <summary>One call per object instead of instanced batches, for comparison in benchmarks.</summary>
+    public bool naive { get; set; }
+
+    /// <summary>The last frame's figures; the host adds the frame time and the user interface's calls.</summary>
+    public RenderStats stats;
+
+    /// <summary>The raylib camera of the last frame (x mirrored), for projecting world points.</summary>
+    public Camera3D lastCamera { get; private set; }
+    public bool hasCamera { get; private set; }
+
+    public SceneRenderer()
+    {
+        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.Fragment, instancedTransform: true);
+        single = new LitShader(ShaderSources.SingleVertex, ShaderSources.Fragment, instancedTransform: false);
+        white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        stats = default;
+        var cam = EngineCamera.main;
+        var settings = runtime.Render;
+        var background = cam?.backgroundColor ?? settings.skyHorizon;
+        Raylib.ClearBackground(Convert.ToRaylib(cam is null ? background : settings.skyHorizon));
+        DrawSky(cam, settings, width, height);
+        stats.drawCalls++;
+        hasCamera = cam is not null;
+        if (cam is null) return;
+
+        Gather(runtime, cam.transform.position);
+        var camera = ToRaylib(cam);
+        lastCamera = camera;
+        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+        Raylib.BeginMode3D(camera);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+
+        SetFrameUniforms(runtime, cam);
+        DrawBatches();
+        for (int i = 0; i < opaque.Count; i++) DrawSingle(opaque[i]);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(FarthestFirst.Instance);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawSingle(transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        // 2D drawing winds the other way: back faces again, or the interface vanishes.
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        if (++frameCount % 600 == 0) { meshes.Purge(); textures.Purge(); }
+    }
+
+    /// <summary>The sky's gradient runs from the top of the screen down to the horizon; below it the horizon colour stays.</summary>
+    private static void DrawSky(EngineCamera? cam, RenderSettings settings, int width, int height)
+    {
+        float horizon = height;
+        if (cam is not null && !cam.orthographic)
+        {
+            var forward = cam.transform.forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var point = cam.WorldToViewportPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f);
+                horizon = Math.Clamp((1f - point.Y) * height, 0f, height);
+            }
+        }
+        if (horizon >= 1f)
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), Convert.ToRaylib(settings.skyTop), Convert.ToRaylib(settings.skyHorizon));
+    }
+
+    private static Camera3D ToRaylib(EngineCamera cam)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + t.forward,
+            Up = t.up,
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private void Gather(Runtime runtime, Vector3 eye)
+    {
+        for (int i = 0; i < batchList.Count; i++) batchList[i].count = 0;
+        opaque.Clear();
+        transparent.Clear();
+        var objects = runtime.Objects;
+        for (int o = 0; o < objects.Count; o++)
+        {
+            var go = objects[o];
+            if (!go.activeInHierarchy) continue;
+            meshScratch.Clear();
+            go.GetComponents(meshScratch);
+            for (int i = 0; i < meshScratch.Count; i++) AddMeshRenderer(meshScratch[i], eye);
+            spriteScratch.Clear();
+            go.GetComponents(spriteScratch);
+            for (int i = 0; i < spriteScratch.Count; i++) AddSprite(spriteScratch[i], eye);
+        }
+    }
+
+    private void AddMeshRenderer(MeshRenderer r, Vector3 eye)
+    {
+        if (!r.enabled || r.mesh is not { } mesh) return;
+        var gpu = meshes.Get(mesh);
+        if (gpu is null) return;
+        var mat = r.sharedMaterial;
+        var world = r.transform.localToWorldMatrix;
+        var color = mat?.color ?? Crumble.Engine.Color.white;
+        bool lit = mat is null || (mat.lit && mat.shader != "Unlit");
+        bool water = mat?.shader == "Water";
+        bool seeThrough = mat is not null && mat.transparent;
+        if (!naive && !seeThrough && !water && mat?.mainTexture is null)
+        {
+            var key = (mesh, lit);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new InstanceBatch(lit);
+                batches[key] = batch;
+                batchList.Add(batch);
+            }
+            batch.gpu = gpu;
+            batch.Add(world, color);
+            return;
+        }
+        var draw = new SingleDraw
+        {
+            gpu = gpu,
+            world = world,
+            color = Convert.ToVector(color),
+            texture = mat?.mainTexture is { } tex ? textures.Get(tex) : white,
+            uvRect = new Vector4(0, 0, 1, 1),
+            lit = lit ? 1f : 0f,
+            water = water ? 1f : 0f,
+            distance = Vector3.DistanceSquared(eye, world.Translation),
+        };
+        (seeThrough ? transparent : opaque).Add(draw);
+    }
+
+    private void AddSprite(SpriteRenderer r, Vector3 eye)
+    {
+        if (!r.enabled || r.sprite is not { } sprite) return;
+        if (!spriteQuads.TryGetValue(sprite, out var quad))
+        {
+            quad = SpriteQuad.Build(sprite);
+            spriteQuads[sprite] = quad;
+        }
+        var gpu = meshes.Get(quad);
+        if (gpu is null) return;
+        var tex = sprite.texture;
+        float u = sprite.x / tex.width, v = sprite.y / tex.height, du = sprite.width / tex.width, dv = sprite.height / tex.height;
+        var world = r.transform.localToWorldMatrix;
+        transparent.Add(new SingleDraw
+        {
+            gpu = gpu,
+            world = world,
+            color = Convert.ToVector(r.color),
+            texture = textures.Get(tex),
+            uvRect = r.flipX ? new Vector4(u + du, v, -du, dv) : new Vector4(u, v, du, dv),
+            lit = 0f,
+            water = 0f,
+            distance = Vector3.DistanceSquared(eye, world.Translation),
+            doubleSided = true,
+        });
+    }
+
+    private void SetFrameUniforms(Runtime runtime, EngineCamera cam)
+    {
+        var settings = runtime.Render;
+        var direction = new Vector3(0.3f, -1f, 0.45f);
+        var lightColor = new Vector3(1f, 0.97f, 0.9f);
+        var sun = FindLight(runtime);
+        if (sun is not null)
+        {
+            direction = sun.transform.forward;
+            lightColor = Convert.Rgb(sun.color) * sun.intensity;
+        }
+        var frame = new FrameUniforms
+        {
+            lightDirection = direction,
+            lightColor = lightColor,
+            ambient = Convert.Rgb(settings.ambientLight),
+            viewPosition = cam.transform.position,
+            fogColor = Convert.Rgb(settings.fogColor),
+            fogRange = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f),
+            time = (float)clock.Elapsed.TotalSeconds,
+        };
+        instanced.SetFrame(frame);
+        single.SetFrame(frame);
+    }
+
+    private static Light? FindLight(Runtime runtime)
+    {
+        var objects = runtime.Objects;
+        for (int o = 0; o < objects.Count; o++)
+        {
+            var go = objects[o];
+            if (!go.activeInHierarchy) continue;
+            var light = go.GetComponent<Light>();
+            if (light is not null && light.enabled && light.directional) return light;
+        }
+        return null;
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < batchList.Count; i++)
+        {
+            var b = batchList[i];
+            if (b.count == 0 || b.gpu is null) continue;
+            b.gpu.SetInstanceColors(b.colors, b.count);
+            instanced.SetObject(b.lit ? 1f : 0f, 0f, new Vector4(0, 0, 1, 1));
+            instanced.material.Maps[0].Color = Raylib_cs.Color.White;
+            instanced.material.Maps[0].Texture = white;
+            fixed (Matrix4x4* m = b.transforms) Raylib.DrawMeshInstanced(b.gpu.Mesh, instanced.material, m, b.count);
+            stats.drawCalls++;
+            stats.batches++;
+            stats.instances += b.count;
+            stats.triangles += b.gpu.TriangleCount * b.count;
+        }
+    }
+
+    private void DrawSingle(in SingleDraw d)
+    {
+        single.SetObject(d.lit, d.water, d.uvRect);
+        var c = d.color;
+        single.material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+        single.material.Maps[0].Texture = d.texture;
+        if (d.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(d.gpu.Mesh, single.material, Matrix4x4.Transpose(d.world));
+        if (d.doubleSided) Rlgl.EnableBackfaceCulling();
+        stats.drawCalls++;
+        stats.singles++;
+        stats.triangles += d.gpu.TriangleCount;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        instanced.Dispose();
+        single.Dispose();
+    }
+
+    private sealed class FarthestFirst : IComparer<SingleDraw>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(SingleDraw a, SingleDraw b) => b.distance.CompareTo(a.distance);
+    }
+
+    private struct SingleDraw
+    {
+        public GpuMesh gpu;
+        public Matrix4x4 world;
+        public Vector4 color;
+        public Raylib_cs.Texture2D texture;
+        public Vector4 uvRect;
+        public float lit;
+        public float water;
+        public float distance;
+        public bool doubleSided;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crumble.Engine;
+using Crumble.Host.Audio;
+using Crumble.Host.Rendering;
+using Raylib_cs;
+
+namespace Crumble.Host;
+
+/// <summary>
+/// The game in a window: opens it (portrait, sized to fit the display or as remembered), makes the engine
+/// runtime, and each frame feeds input, runs one engine frame, draws the scene and the interface, and
+/// presents. F11 toggles full screen, F12 saves a screenshot to the data folder, Escape or the close button
+/// end the program after the quit event.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowOptions options;
+    private readonly Stopwatch frameClock = new();
+    private Runtime? runtime;
+    private SceneRenderer? renderer;
+    private RaylibAudioBackend? audio;
+    private WindowPlacement windowed;
+    private bool focused = true;
+
+    /// <summary>Registers the scenes on a runtime and returns the first one's name. The game replaces the demo.</summary>
+    public static Func<Runtime, string> registerScenes { get; set; } = Demo.DemoScene.Register;
+
+    /// <summary>Makes the bot that plays with --autoplay; none until the game provides one.</summary>
+    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; }
+
+    public WindowHost(WindowOptions options) => this.options = options;
+
+    public RenderStats lastStats { get; private set; }
+
+    /// <summary>Runs until the window closes (or the screenshot is taken); returns the exit code.</summary>
+    public int Run()
+    {
+        var startedAt = Process.GetCurrentProcess().StartTime;
+        var dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
+        bool screenshotRun = options.screenshotPath is not null;
+
+        if (!OpenWindow(dataDir, screenshotRun)) return 1;
+
+        runtime = new Runtime(new RuntimeOptions
+        {
+            clock = new StopwatchClock(),
+            dataDirectory = dataDir,
+            screenWidth = Raylib.GetScreenWidth(),
+            screenHeight = Raylib.GetScreenHeight(),
+        });
+        audio = RaylibAudioBackend.Open(runtime.Log);
+        runtime.Audio = audio;
+        renderer = new SceneRenderer { naive = options.naiveDrawing };
+        var firstScene = registerScenes(runtime);
+        Demo.AxesScene.Register(runtime);
+        if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
+        {
+            Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
+            return 2;
+        }
+        runtime.Scenes.LoadNow(options.scene ?? firstScene);
+        if (options.autoplay)
+        {
+            if (autoplayFactory?.Invoke(runtime) is { } bot) runtime.AddSystem(bot);
+            else runtime.Log.Info("--autoplay: no bot is built into this program yet; the window runs without one.");
+        }
+
+        int frame = 0;
+        double firstFrameMs = 0, totalMs = 0, statsWindowStart = 0;
+        int statsFrames = 0;
+        var total = Stopwatch.StartNew();
+        frameClock.Start();
+        double last = 0;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.Application.quitRequested)
+        {
+            double now = frameClock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            InputFeeder.Feed(runtime.Input, w, h);
+            TrackFocus();
+            bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Tick(dt);
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, w, h);
+            var stats = renderer.stats;
+            stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            lastStats = stats;
+            frame++;
+            bool lastFrame = screenshotRun && frame >= options.frames;
+            if (lastFrame && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
+            if (screenshotKey) SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            Raylib.EndDrawing();
+
+            if (frame == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            totalMs = total.Elapsed.TotalMilliseconds;
+            statsFrames++;
+            if (options.printStats && totalMs - statsWindowStart >= 1000)
+            {
+                PrintStats(statsFrames * 1000.0 / (totalMs - statsWindowStart), stats);
+                statsWindowStart = totalMs;
+                statsFrames = 0;
+            }
+            if (fullscreenKey) ToggleFullscreen();
+            if (lastFrame) break;
+        }
+
+        runtime.Application.NotifyQuit();
+        if (!screenshotRun && options.size is null) SavePlacement(dataDir);
+        if (screenshotRun && exitCode == 0)
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"saved {options.screenshotPath} after {frame} frames; first frame presented {firstFrameMs:F0} ms after start; {lastStats.drawCalls} draw calls, {lastStats.instances} instanced objects"));
+        return exitCode;
+    }
+
+    private void PrintStats(double fps, in RenderStats s) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  cpu {s.frameMs:F2} ms"));
+
+    private bool OpenWindow(string dataDir, bool screenshotRun)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        // Measuring runs want every frame the renderer can make; play waits for the display.
+        if (!screenshotRun && !options.printStats) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;
+        int w = options.size?.width ?? saved?.width ?? 540, h = options.size?.height ?? saved?.height ?? 960;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"crumble: no display could be opened ({problem}).");
+            return false;
+        }
+        Raylib.InitWindow(w, h, "Crumble");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("crumble: no display could be opened.");
+            return false;
+        }
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (options.size is null && mw > 0 && mh > 0)
+        {
+            var placement = saved?.FitTo(mw, mh) ?? WindowPlacement.Default(mw, mh);
+            if (placement.width != w || placement.height != h) Raylib.SetWindowSize(placement.width, placement.height);
+            Raylib.SetWindowPosition(placement.x, placement.y);
+            windowed = placement;
+        }
+        else windowed = new WindowPlacement(0, 0, w, h);
+        return true;
+    }
+
+    private void TrackFocus()
+    {
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (now == focused) return;
+        focused = now;
+        runtime!.Application.NotifyPause(!now);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void RememberWindowed()
+    {
+        var pos = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void SavePlacement(string dataDir)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen()) RememberWindowed();
+        try { windowed.Save(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime?.Log.Error($"The window's size could not be saved: {e.Message}");
+        }
+    }
+
+    /// <summary>Saves the frame drawn so far (call before EndDrawing).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"crumble: cannot write {path}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"crumble: could not save the screenshot to {path}.");
+        else if (options.screenshotPath != path) runtime?.Log.Info($"Screenshot saved to {full}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        audio?.Dispose();
+        runtime?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

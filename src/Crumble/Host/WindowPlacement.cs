@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json;
+using Crumble.Engine;
+
+namespace Crumble.Host;
+
+/// <summary>
+/// The window's size and position, kept in "window.json" of the data folder between runs. A missing or
+/// damaged file means the default: portrait at the 9:16 reference, as tall as fits the display.
+/// </summary>
+public readonly record struct WindowPlacement(int x, int y, int width, int height)
+{
+    public const string FileName = "window.json";
+    public const int MinWidth = 240, MinHeight = 320;
+
+    /// <summary>Reads a saved placement; null when the text is not one.</summary>
+    public static WindowPlacement? Parse(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            if (!Int(root, "x", out var x) || !Int(root, "y", out var y) || !Int(root, "width", out var w) || !Int(root, "height", out var h)) return null;
+            if (w < MinWidth || h < MinHeight) return null;
+            return new WindowPlacement(x, y, w, h);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool Int(JsonElement root, string name, out int value)
+    {
+        value = 0;
+        return root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {x}, \"y\": {y}, \"width\": {width}, \"height\": {height}}}\n");
+
+    /// <summary>Portrait 9:16, about nine tenths of the display's height, centred; never larger than the reference 1080 × 1920.</summary>
+    public static WindowPlacement Default(int displayWidth, int displayHeight)
+    {
+        int h = Math.Min(1920, (int)(displayHeight * 0.9f));
+        int w = h * 9 / 16;
+        if (w > displayWidth * 0.95f) { w = (int)(displayWidth * 0.95f); h = w * 16 / 9; }
+        w = Math.Max(MinWidth, w); h = Math.Max(MinHeight, h);
+        return new WindowPlacement((displayWidth - w) / 2, (displayHeight - h) / 2, w, h);
+    }
+
+    /// <summary>This placement moved and shrunk as needed to lie on a display of the given size.</summary>
+    public WindowPlacement FitTo(int displayWidth, int displayHeight)
+    {
+        int w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, displayWidth));
+        int h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, displayHeight));
+        int px = Math.Clamp(x, 0, Math.Max(0, displayWidth - w));
+        int py = Math.Clamp(y, 0, Math.Max(0, displayHeight - h));
+        return new WindowPlacement(px, py, w, h);
+    }
+
+    public static WindowPlacement? Load(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        try { return File.Exists(path) ? Parse(File.ReadAllText(path)) : null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    public void Save(string dataDirectory) => AtomicFile.WriteText(Path.Combine(dataDirectory, FileName), ToJson());
+}

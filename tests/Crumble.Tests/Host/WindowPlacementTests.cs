@@ -1,0 +1,113 @@
+using System.Numerics;
+using Crumble.Cli;
+using Crumble.Host;
+
+namespace Crumble.Tests.Host;
+
+public class WindowPlacementTests
+{
+    [Theory]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": 540, \"height\": 960}", true)]
+    [InlineData("{\"width\": 540, \"height\": 960, \"y\": -5, \"x\": 1400, \"extra\": true}", true)]
+    [InlineData("", false)]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": 540", false)]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": 540}", false)]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": \"540\", \"height\": 960}", false)]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": 540.5, \"height\": 960}", false)]
+    [InlineData("{\"x\": 10, \"y\": 20, \"width\": 20, \"height\": 960}", false)]
+    [InlineData("[540, 960]", false)]
+    public void Parse_AcceptsOnlyCompletePlacements(string json, bool valid)
+    {
+        Assert.Equal(valid, WindowPlacement.Parse(json) is not null);
+    }
+
+    [Fact]
+    public void Json_RoundTrips()
+    {
+        var p = new WindowPlacement(-12, 40, 600, 1066);
+        Assert.Equal(p, WindowPlacement.Parse(p.ToJson()));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1400)]
+    [InlineData(3840, 2160)]
+    [InlineData(800, 600)]
+    public void Default_IsPortraitAndOnTheDisplay(int displayWidth, int displayHeight)
+    {
+        var p = WindowPlacement.Default(displayWidth, displayHeight);
+        Assert.True(p.height > p.width);
+        Assert.InRange(p.width / (float)p.height, 0.55f, 0.58f);
+        Assert.True(p.x >= 0 && p.y >= 0 && p.x + p.width <= displayWidth && p.y + p.height <= displayHeight);
+        Assert.True(p.height <= 1920);
+    }
+
+    [Theory]
+    [InlineData(3000, 3000, 540, 960, 1280 - 540, 1000 - 960)]
+    [InlineData(-200, -50, 540, 960, 0, 0)]
+    [InlineData(100, 100, 2000, 3000, 0, 0)]
+    public void FitTo_MovesAndShrinksOntoTheDisplay(int x, int y, int w, int h, int expectX, int expectY)
+    {
+        var p = new WindowPlacement(x, y, w, h).FitTo(1280, 1000);
+        Assert.Equal(expectX, p.x);
+        Assert.Equal(expectY, p.y);
+        Assert.True(p.width <= 1280 && p.height <= 1000);
+    }
+
+    [Fact]
+    public void SaveThenLoad_KeepsThePlacementInTheDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crumble-placement-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Null(WindowPlacement.Load(dir));
+            var p = new WindowPlacement(5, 6, 480, 854);
+            p.Save(dir);
+            Assert.Equal(p, WindowPlacement.Load(dir));
+            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "{ damaged");
+            Assert.Null(WindowPlacement.Load(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+public class WindowInputTests
+{
+    [Theory]
+    [InlineData(0, 0, 960, 0, 960)]
+    [InlineData(10, 960, 960, 10, 0)]
+    [InlineData(270.5f, 480, 960, 270.5f, 480)]
+    public void PointerFromTheTopLeft_BecomesScreenPixelsFromTheBottomLeft(float wx, float wy, int height, float ex, float ey)
+    {
+        Assert.Equal(new Vector2(ex, ey), InputFeeder.ToEngine(new Vector2(wx, wy), height));
+    }
+}
+
+public class WindowCommandTests
+{
+    [Theory]
+    [InlineData("--frames", "3")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--screenshot", "a.png", "--frames", "2", "--size", "720")]
+    [InlineData("--screenshot", "a.png", "--frames", "2", "--size", "10x10")]
+    [InlineData("--screenshot", "a.png", "--frames", "2", "--size", "-720x1280")]
+    [InlineData("--colour", "red")]
+    public void BadOptions_AreUsageErrors(params string[] args)
+    {
+        Assert.Throws<UsageException>(() => WindowCommand.Parse(args));
+    }
+
+    [Fact]
+    public void ScreenshotOptions_AreRead()
+    {
+        var o = WindowCommand.Parse(["--screenshot", "out/a.png", "--frames", "12", "--size", "720x1280", "--data-dir", "d"]);
+        Assert.Equal("out/a.png", o.screenshotPath);
+        Assert.Equal(12, o.frames);
+        Assert.Equal((720, 1280), o.size);
+        Assert.Equal("d", o.dataDirectory);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Crumble.Tests.Host;
+
+/// <summary>
+/// The X display window tests draw on: $DISPLAY when set, else a private Xvfb on a free display number,
+/// stopped when the tests end.
+/// </summary>
+public sealed partial class XvfbDisplay : IDisposable
+{
+    private readonly Process? server;
+
+    public string Display { get; }
+
+    public XvfbDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            Process p;
+            try { p = Process.Start(info)!; }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("No DISPLAY is set and Xvfb could not be started (install xvfb): " + e.Message);
+            }
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) == false) Thread.Sleep(25);
+            if (!p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) != false)
+            {
+                server = p;
+                Display = ":" + n;
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("No free X display number for Xvfb was found.");
+    }
+
+    public void Dispose()
+    {
+        if (server is null) return;
+        try
+        {
+            // A terminated server removes its lock and socket; a killed one leaves them behind.
+            if (!server.HasExited) kill(server.Id, 15);
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+}

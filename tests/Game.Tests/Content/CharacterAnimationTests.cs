@@ -1,0 +1,123 @@
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumble.Game.Tests.Content;
+
+public class CharacterAnimationTests
+{
+    private sealed class Scene : IDisposable
+    {
+        public readonly HeadlessHost host = new(seed: 1);
+        public readonly GameObject model;
+        public readonly Animator animator;
+
+        public Scene()
+        {
+            model = CharacterModel.Build(CharacterLooks.RivalLooks[1], new GameObject("Racer").transform);
+            animator = model.GetComponent<Animator>()!;
+        }
+
+        public Vector3 Local(string part) => model.transform.Find(part)!.localPosition;
+        public void Dispose() => host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, "Idle")]
+    [InlineData(1, "Run")]
+    [InlineData(2, "Air")]
+    public void AnimatorParameter_SelectsTheState(int value, string state)
+    {
+        using var s = new Scene();
+        s.animator.SetInteger("Animator", 1);
+        s.host.Frames(3);
+        s.animator.SetInteger("Animator", value);
+        s.host.Frame();
+        Assert.Equal(state, s.animator.currentStateName);
+    }
+
+    [Fact]
+    public void AttackTrigger_PlaysThePunchOnce_ThenReturns()
+    {
+        using var s = new Scene();
+        s.animator.SetInteger("Animator", 1);
+        s.host.Frame();
+        var rest = s.Local("Hand Right");
+        s.animator.SetTrigger("Attack");
+        s.host.Frame();
+        Assert.Equal("Attack", s.animator.currentStateName);
+        s.host.Seconds(CharacterAnimation.AttackLength * 0.4f);
+        Assert.True(s.Local("Hand Right").Z > rest.Z + 0.2f, "the right hand reaches forward");
+        Assert.False(s.animator.IsTriggerSet("Attack"));
+        s.host.Seconds(CharacterAnimation.AttackLength);
+        Assert.Equal("Run", s.animator.currentStateName);
+    }
+
+    [Fact]
+    public void Jump_HeldFromItsMiddle_KeepsArmsUp_AndPlaysOutAfterLanding()
+    {
+        using var s = new Scene();
+        s.host.Seconds(0.5f);
+        float idleHand = s.Local("Hand Left").Y;
+        s.animator.SetInteger("Animator", 2);
+        // The racers play "Jump" at 8/15 every frame while falling fast.
+        for (int i = 0; i < 60; i++)
+        {
+            s.animator.Play("Jump", -1, 0.53333336f);
+            s.host.Frame();
+            Assert.Equal("Jump", s.animator.currentStateName);
+            Assert.InRange(s.animator.normalizedTime, 0.53f, 0.58f);
+        }
+        Assert.True(s.Local("Hand Left").Y > idleHand + 0.15f, "arms up while falling");
+        s.animator.SetInteger("Animator", 1);
+        s.host.Frame();
+        Assert.Equal("Jump", s.animator.currentStateName); // the landing plays out first
+        s.host.Seconds(CharacterAnimation.JumpLength * 0.5f);
+        Assert.Equal("Run", s.animator.currentStateName);
+    }
+
+    [Fact]
+    public void Run_SwingsTheFeet_AndStateChangesBlendWithoutJumps()
+    {
+        using var s = new Scene();
+        s.animator.SetInteger("Animator", 1);
+        s.host.Frame();
+        float lowest = float.MaxValue, highest = float.MinValue, biggestStep = 0;
+        var last = s.Local("Hand Right");
+        for (int i = 0; i < 60; i++)
+        {
+            if (i == 30) s.animator.SetInteger("Animator", 2); // to the air pose, arms up
+            s.host.Frame();
+            if (i < 30)
+            {
+                lowest = MathF.Min(lowest, s.Local("Foot Left").Z);
+                highest = MathF.Max(highest, s.Local("Foot Left").Z);
+            }
+            var hand = s.Local("Hand Right");
+            biggestStep = MathF.Max(biggestStep, Vector3.Distance(hand, last));
+            last = hand;
+        }
+        Assert.True(highest - lowest > 0.15f, $"feet swing {highest - lowest:F3}");
+        Assert.True(biggestStep < 0.06f, $"a hand jumped {biggestStep:F3} in one frame");
+    }
+
+    [Fact]
+    public void CopiesOfATemplate_AnimateOnTheirOwn()
+    {
+        using var s = new Scene();
+        var template = Templates.Create("Racer Template");
+        CharacterModel.Build(CharacterLooks.PlayerSkins[2], template.transform);
+        var a = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).transform.GetChild(0).gameObject;
+        var b = EngineObject.Instantiate(template, Vector3.UnitX, Quaternion.Identity).transform.GetChild(0).gameObject;
+        var animA = a.GetComponent<Animator>()!;
+        var animB = b.GetComponent<Animator>()!;
+        animA.SetInteger("Animator", 2);
+        animB.SetTrigger("Attack");
+        s.host.Frames(2);
+
+        Assert.Equal("Air", animA.currentStateName);
+        Assert.Equal("Attack", animB.currentStateName);
+        Assert.Same(a.GetComponent<CharacterPose>(), animA.pose);
+        Assert.Same(a.transform.Find("Body"), a.GetComponent<CharacterPose>()!.body);
+        Assert.True(a.transform.Find("Hand Right")!.localPosition.Y > b.transform.Find("Hand Right")!.localPosition.Y + 0.1f);
+    }
+}
