@@ -64,6 +64,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneRegistry(this);
         Physics = new PhysicsWorld(this);
         Audio = options.audio ?? new RecordingAudioBackend();
+        AddSystem(new UISystem(this));
     }
 
     /// <summary>Makes this runtime current on the calling thread.</summary>

@@ -158,7 +158,8 @@ public static class Templates
         return multi;
     }
 
-    private static bool ContainsReferences(Type t) =>
+    // Primitives hold a field of their own type (int.m_value): stop there, or the walk never ends.
+    private static bool ContainsReferences(Type t) => !t.IsPrimitive && !t.IsEnum &&
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || ContainsReferences(f.FieldType));
 
     private static Delegate? RebindDelegate(Delegate d, Dictionary<object, object> map)

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> hostKeys = new(), keys = new(), prevKeys = new();
     private readonly List<char> hostChars = new();
     private readonly List<char> chars = new();
+    private float hostScroll;
 
     internal InputState(int width, int height) { screenWidth = width; screenHeight = height; }
 
@@ -30,6 +31,8 @@ public sealed class InputState
     public bool pointerHeld { get; private set; }
     public bool pointerUp { get; private set; }
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>Mouse wheel notches turned in this frame; positive away from the user (scrolls content down into view from above).</summary>
+    public float scrollDelta { get; private set; }
     /// <summary>Characters typed in this frame, for text fields.</summary>
     public IReadOnlyList<char> typedCharacters => chars;
 
@@ -57,6 +60,9 @@ public sealed class InputState
 
     public void FeedCharacter(char c) => hostChars.Add(c);
 
+    /// <summary>Wheel notches turned since the last frame (they add up).</summary>
+    public void FeedScroll(float notches) => hostScroll += notches;
+
     // ---- frame side ----
 
     internal void BeginFrame()
@@ -66,6 +72,8 @@ public sealed class InputState
         pointerHeld = hostHeld;
         pointerPosition = hostPosition;
         pressedSinceLastFrame = releasedSinceLastFrame = false;
+        scrollDelta = hostScroll;
+        hostScroll = 0;
         keys.Clear();
         foreach (var k in hostKeys) keys.Add(k);
         chars.Clear();
@@ -95,6 +103,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerUp;
     /// <summary>Pointer position in screen pixels, (0, 0) at the bottom left.</summary>
     public static Vector3 mousePosition => new(S.pointerPosition, 0);
+    /// <summary>Wheel notches of this frame in y.</summary>
+    public static Vector2 mouseScrollDelta => new(0, S.scrollDelta);
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);

@@ -31,6 +31,8 @@ public sealed class RoutineScheduler
         }
         active.Add(r);
         Step(r);
+        // Started between frames (set-up code, tests): the next frame is its first wait's frame.
+        if (!runtime.Time.inFrame) r.lastAdvancedFrame = -1;
         return r;
     }
 

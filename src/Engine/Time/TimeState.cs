@@ -54,6 +54,7 @@ public sealed class TimeState
     internal void BeginFrame(float frameSeconds)
     {
         float capped = Math.Clamp(frameSeconds, 0f, maximumDeltaTime);
+        inFrame = true;
         unscaledDeltaTime = capped;
         unscaledTime += capped;
         deltaTime = capped * timeScale;
@@ -89,5 +90,12 @@ public sealed class TimeState
         deltaTime = frameDelta;
     }
 
-    internal void EndFrame() => frameCount++;
+    internal void EndFrame()
+    {
+        frameCount++;
+        inFrame = false;
+    }
+
+    /// <summary>Between <see cref="BeginFrame"/> and <see cref="EndFrame"/> of a frame.</summary>
+    internal bool inFrame { get; private set; }
 }

@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Crumble.Engine;
 
 /// <summary>
-/// Placement of a widget inside its parent rectangle: anchors (fractions of the parent), pivot (fraction of
-/// itself), size and offset in reference pixels.
+/// Placement of a widget inside its parent rectangle, in reference pixels with y up: anchors are fractions of
+/// the parent ((0, 0) its bottom left, (1, 1) its top right), the pivot a fraction of the widget itself. The
+/// widget's size is the anchors' span plus <see cref="sizeDelta"/>; its pivot sits at the pivot-weighted
+/// point of the anchors plus <see cref="anchoredPosition"/>. A layout group on the parent places its children
+/// itself and ignores their anchors and positions (their <see cref="sizeDelta"/> still gives their size).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -13,11 +16,45 @@ public sealed class RectTransform : Component
     public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 sizeDelta { get; set; } = new(100, 100);
     public Vector2 anchoredPosition { get; set; }
+
+    [NotCopied] internal CanvasBox canvasBox;
+    [NotCopied] internal UIRect screenRectValue;
+    [NotCopied] internal UIRect clipRectValue;
+    [NotCopied] internal int layoutStamp = -1;
+
+    /// <summary>Where the last layout put this widget, in screen pixels from the top left.</summary>
+    public UIRect screenRect => screenRectValue;
+
+    /// <summary>The part of the screen this widget may draw in (a scroll view's viewport clips its content).</summary>
+    public UIRect clipRect => clipRectValue;
+
+    /// <summary>The widget's rectangle in reference pixels relative to its pivot, y up, from the last layout.</summary>
+    public UIRect rect => new(-pivot.X * canvasBox.width, -pivot.Y * canvasBox.height, canvasBox.width, canvasBox.height);
+
+    /// <summary>Whether the last layout reached this widget (it is on an active canvas and shown).</summary>
+    public bool isLaidOut => layoutStamp >= 0 && gameObject.activeInHierarchy;
+
+    /// <summary>Anchors the widget to fill its parent exactly.</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+    }
 }
 
 public enum CanvasRenderMode { ScreenSpaceOverlay, WorldSpace }
 
-/// <summary>The root of a tree of widgets, scaled from a portrait reference resolution, or placed in the world.</summary>
+/// <summary>
+/// The root of a tree of widgets. A screen-space canvas covers the whole window; its scale is the larger one
+/// at which the reference resolution still fits (min(width / 1080, height / 1920) for the portrait reference),
+/// so a portrait design keeps all of its reference area on screen in any window, and widgets anchored to the
+/// edges follow the window's edges. A world-space canvas sits at its object's position in the scene, faces
+/// the screen, is sized by its own <see cref="RectTransform.sizeDelta"/> and never catches the pointer.
+/// Canvases draw in <see cref="sortingOrder"/> order (world-space ones first, far to near); inside a canvas,
+/// later siblings draw over earlier ones. A canvas under another canvas is an ordinary widget of it.
+/// </summary>
 public sealed class Canvas : Component
 {
     public CanvasRenderMode renderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
@@ -25,6 +62,20 @@ public sealed class Canvas : Component
     public int sortingOrder { get; set; }
     /// <summary>World units per reference pixel of a world-space canvas.</summary>
     public float worldScale { get; set; } = 0.01f;
+
+    [NotCopied] internal int sequence;
+    [NotCopied] internal float scaleValue = 1f;
+    [NotCopied] internal bool visibleValue;
+    [NotCopied] internal float depthValue;
+
+    /// <summary>Screen pixels per reference pixel at the last layout.</summary>
+    public float scaleFactor => scaleValue;
+
+    /// <summary>A world-space canvas in front of the main camera at the last layout; a screen canvas that was laid out.</summary>
+    public bool isVisible => visibleValue;
+
+    protected internal override void OnEnable() => gameObject.runtime.GetSystem<UISystem>()?.Register(this);
+    protected internal override void OnDisable() => gameObject.runtime.GetSystem<UISystem>()?.Unregister(this);
 }
 
 /// <summary>Something a canvas draws: a colour and whether it catches pointer hits.</summary>
@@ -33,12 +84,20 @@ public abstract class Graphic : Component
     public Color color { get; set; } = Color.white;
     public bool raycastTarget { get; set; } = true;
 
+    [NotCopied] internal int tintStamp = -1;
+    [NotCopied] internal Color tint = Color.white;
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A line or block of text; "&lt;color=#...&gt;" tags colour parts of it.</summary>
+/// <summary>
+/// A line or block of text, <see cref="fontSize"/> in reference pixels. With <see cref="wrap"/> lines break at
+/// spaces (a word wider than the widget breaks between letters); without it only at '\n'. Text may overflow
+/// its widget. With <see cref="supportRichText"/>, "&lt;color=#RRGGBB&gt;" or "&lt;color=#RRGGBBAA&gt;" ...
+/// "&lt;/color&gt;" and "&lt;b&gt;" ... "&lt;/b&gt;" style parts of it; other tags show as typed.
+/// </summary>
 public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
@@ -48,11 +107,17 @@ public sealed class Text : Graphic
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool wrap { get; set; } = true;
     public bool bold { get; set; } = true;
+    public bool supportRichText { get; set; } = true;
     /// <summary>Outline drawn around the glyphs for readability over the scene.</summary>
     public Color? outline { get; set; } = new Color(0, 0, 0, 0.55f);
+
+    [NotCopied] internal TextLayoutCache? layout;
 }
 
-/// <summary>A picture or a plain coloured panel, with rounded corners and a fill fraction.</summary>
+/// <summary>
+/// A picture or a plain coloured panel, with rounded corners (reference pixels) and a fill fraction shown
+/// from the left. With <see cref="preserveAspect"/> the sprite is fitted inside the widget, centred.
+/// </summary>
 public sealed class Image : Graphic
 {
     public Sprite? sprite { get; set; }
@@ -60,29 +125,4 @@ public sealed class Image : Graphic
     /// <summary>Fraction shown, left to right (health bars, progress).</summary>
     public float fillAmount { get; set; } = 1f;
     public bool preserveAspect { get; set; }
-}
-
-/// <summary>A clickable widget: click, press and release events, and a darker look while pressed.</summary>
-public sealed class Button : Component
-{
-    public UIEvent onClick { get; private set; } = new();
-    public UIEvent onPress { get; private set; } = new();
-    public UIEvent onRelease { get; private set; } = new();
-    public bool interactable { get; set; } = true;
-    [NotCopied] internal bool pressed;
-    public bool isPressed => pressed;
-}
-
-/// <summary>A single-line text field: typing, caret, Backspace; Enter or a click elsewhere ends editing.</summary>
-public sealed class InputField : Component
-{
-    public string text { get; set; } = "";
-    public int characterLimit { get; set; }
-    public UIEvent<string> onEndEdit { get; private set; } = new();
-    public UIEvent<string> onValueChanged { get; private set; } = new();
-    [NotCopied] internal bool focused;
-    [NotCopied] internal int caret;
-    public bool isFocused => focused;
-    public Text? textComponent { get; set; }
-    public Text? placeholder { get; set; }
 }

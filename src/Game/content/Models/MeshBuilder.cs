@@ -212,6 +212,48 @@ internal sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat-shaded frustum over a convex outline (x, z counter-clockwise from above): the top is the outline
+    /// scaled by <paramref name="topScale"/> and moved by <paramref name="topShift"/>; a scale of 0 makes a
+    /// pointed pyramid. Rocks, peaks and spires.
+    /// </summary>
+    public MeshBuilder Frustum(Vector2[] outline, float bottom, float top, float topScale, Vector2 topShift, Matrix4x4? placement = null)
+    {
+        var m = placement ?? Matrix4x4.Identity;
+        int n = outline.Length;
+        Vector3 Low(int i) => new(outline[i % n].X, bottom, outline[i % n].Y);
+        Vector3 High(int i) => new(outline[i % n].X * topScale + topShift.X, top, outline[i % n].Y * topScale + topShift.Y);
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 a = Low(i), b = Low(i + 1), c = High(i + 1), d = High(i);
+            var normal = Vector3.Cross(c - a, b - a);
+            if (normal.LengthSquared() < 1e-12f) normal = Vector3.Cross(d - a, b - a);
+            if (topScale <= 1e-4f)
+            {
+                // Pointed: one triangle per side.
+                int s = vertices.Count;
+                var nn = SafeNormal(Vector3.TransformNormal(Vector3.Normalize(normal), m));
+                foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c]) { vertices.Add(Vector3.Transform(p, m)); normals.Add(nn); uvs.Add(Vector2.Zero); }
+                var pa = vertices[s]; var pb = vertices[s + 1]; var pc = vertices[s + 2];
+                if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), nn) >= 0) { triangles.Add(s); triangles.Add(s + 1); triangles.Add(s + 2); }
+                else { triangles.Add(s); triangles.Add(s + 2); triangles.Add(s + 1); }
+            }
+            else
+            {
+                Quad(a, b, c, d, Vector3.Normalize(normal), m);
+            }
+        }
+        if (topScale > 1e-4f)
+        {
+            // The flat top, fanned like the prism caps of MeshFactory.
+            int s = vertices.Count;
+            var up = SafeNormal(Vector3.TransformNormal(Vector3.UnitY, m));
+            for (int i = 0; i < n; i++) { vertices.Add(Vector3.Transform(High(i), m)); normals.Add(up); uvs.Add(Vector2.Zero); }
+            for (int i = 1; i < n - 1; i++) { triangles.Add(s); triangles.Add(s + i + 1); triangles.Add(s + i); }
+        }
+        return this;
+    }
+
     /// <summary>A flat star in the x–y plane (both faces): <paramref name="points"/> spikes between two radii.</summary>
     public MeshBuilder Star(int points, float inner, float outer, Matrix4x4? placement = null)
     {
