@@ -32,6 +32,7 @@ public static class CommandLine
     static CommandLine()
     {
         Commands["store"] = StoreCommand.Run;
+        Commands["simulate"] = SimulateCommand.Run;
     }
 
     public static int Run(string[] args)

@@ -1,42 +1,203 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Crumble.Engine;
 
 /// <summary>
 /// A shape that collides. A collider with no rigid body on itself or a parent is static and follows its
 /// transform when scripts or tweens move it. A trigger pushes nothing and reports enter and exit.
+/// The collider joins the physics world when enabled and leaves it when disabled or destroyed; changing
+/// a shape value while it is in the world rebuilds its shape before the next step or ray cast.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
-    public Vector3 center { get; set; }
-    /// <summary>Surface friction; the larger of two touching surfaces is used.</summary>
-    public float friction { get; set; } = 0.2f;
+    private bool isTriggerValue;
+    private Vector3 centerValue;
+    private float frictionValue = 0.2f;
 
-    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+    // Run-time link to the world; a template copy starts unlinked.
+    [NotCopied] internal PhysicsWorld? world;
+    [NotCopied] internal PhysicsBody? body;
+    [NotCopied] internal RigidBodyShape? shape;
+    [NotCopied] internal int id;
+    [NotCopied] internal bool pending;
+    /// <summary>Pose of the collider's centre in its body's frame (compound bodies only).</summary>
+    [NotCopied] internal Vector3 bodyLocalPosition;
+    [NotCopied] internal Quaternion bodyLocalRotation = Quaternion.Identity;
+    /// <summary>How far the shape reaches below its body's position (for the seam check).</summary>
+    [NotCopied] internal float reachBelow;
+
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set { if (isTriggerValue != value) { isTriggerValue = value; ShapeChanged(); } }
+    }
+
+    public Vector3 center
+    {
+        get => centerValue;
+        set { if (centerValue != value) { centerValue = value; ShapeChanged(); } }
+    }
+
+    /// <summary>Surface friction; the larger of two touching surfaces is used.</summary>
+    public float friction
+    {
+        get => frictionValue;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (frictionValue != value) { frictionValue = value; ShapeChanged(); }
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with: the nearest one on itself or a parent.</summary>
+    public Rigidbody? attachedRigidbody => body?.rigidbody ?? GetComponentInParent<Rigidbody>();
+
+    /// <summary>The world-space bounds of the shape as the physics world holds it (zero size before the first step).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (shape is null) return default;
+            var box = shape.WorldBoundingBox;
+            var min = PhysicsWorld.ToVector(box.Min);
+            var max = PhysicsWorld.ToVector(box.Max);
+            return new Bounds((min + max) / 2, max - min);
+        }
+    }
+
+    protected internal override void OnEnable() => gameObject.runtime.Physics.Register(this);
+
+    protected internal override void OnDisable() => world?.Unregister(this);
+
+    protected internal override void OnDestroy() => world?.Unregister(this);
+
+    protected void ShapeChanged() => world?.MarkPending(this);
+
+    /// <summary>The shape at the collider's centre, without offset, for a transform of this world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
 }
 
+/// <summary>An axis-aligned box in the collider's frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 sizeValue = Vector3.One;
+
+    public Vector3 size
+    {
+        get => sizeValue;
+        set { if (sizeValue != value) { sizeValue = value; ShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(sizeValue * scale);
+        return new BoxShape(MathF.Max(s.X, 1e-4f), MathF.Max(s.Y, 1e-4f), MathF.Max(s.Z, 1e-4f));
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return new SphereShape(MathF.Max(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f));
+    }
 }
 
 /// <summary>A capsule along the local y axis; <see cref="height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
+    private float radiusValue = 0.5f;
+    private float heightValue = 2f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
+    }
+
+    public float height
+    {
+        get => heightValue;
+        set { if (heightValue != value) { heightValue = value; ShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        float r = MathF.Max(radiusValue * MathF.Max(s.X, s.Z), 1e-4f);
+        float h = heightValue * s.Y;
+        return new CapsuleShape(r, MathF.Max(h - 2 * r, 0f));
+    }
 }
 
 /// <summary>A vertical convex prism: an outline in the local x–z plane from <see cref="bottom"/> to <see cref="top"/> (course blocks).</summary>
 public sealed class PrismCollider : Collider
 {
-    public Vector2[] outline { get; set; } = MeshFactory.RegularOutline(6, 0.4f);
-    public float bottom { get; set; } = -0.1f;
-    public float top { get; set; } = 0.1f;
+    private Vector2[] outlineValue = MeshFactory.RegularOutline(6, 0.4f);
+    private float bottomValue = -0.1f;
+    private float topValue = 0.1f;
+
+    /// <summary>Convex, counter-clockwise seen from above. Assign a new array to change it.</summary>
+    public Vector2[] outline
+    {
+        get => outlineValue;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length < 3) throw new ArgumentException("A prism outline needs at least three corners.", nameof(value));
+            outlineValue = value;
+            ShapeChanged();
+        }
+    }
+
+    public float bottom
+    {
+        get => bottomValue;
+        set { if (bottomValue != value) { bottomValue = value; ShapeChanged(); } }
+    }
+
+    public float top
+    {
+        get => topValue;
+        set { if (topValue != value) { topValue = value; ShapeChanged(); } }
+    }
+
+    /// <summary>Height of the top face above the body's position in world units (blocks stand upright).</summary>
+    [NotCopied] internal float worldTop;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var corners = new JVector[outlineValue.Length * 2];
+        float lo = MathF.Min(bottomValue, topValue) * scale.Y, hi = MathF.Max(bottomValue, topValue) * scale.Y;
+        if (hi - lo < 1e-4f) hi = lo + 1e-4f;
+        for (int i = 0; i < outlineValue.Length; i++)
+        {
+            var p = outlineValue[i];
+            corners[2 * i] = new JVector(p.X * scale.X, lo, p.Y * scale.Z);
+            corners[2 * i + 1] = new JVector(p.X * scale.X, hi, p.Y * scale.Z);
+        }
+        worldTop = hi;
+        return new PointCloudShape(corners);
+    }
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 center, Vector3 size)
+{
+    public Vector3 extents => size / 2;
+    public Vector3 min => center - extents;
+    public Vector3 max => center + extents;
 }

@@ -22,24 +22,33 @@ public enum RigidbodyConstraints
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
 }
 
-/// <summary>What a solid contact reports: the other collider and its object.</summary>
+/// <summary>
+/// What a solid contact reports to one side: the other collider and its object, a contact point, the normal
+/// pointing toward the receiving side, and the receiver's velocity relative to the other.
+/// The engine reuses these objects between contact messages: copy what you need to keep.
+/// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        Set(collider, point, normal, relativeVelocity);
+
+    internal Collision() { }
+
+    internal void Set(Collider other, Vector3 contactPoint, Vector3 contactNormal, Vector3 velocity)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.relativeVelocity = relativeVelocity;
+        collider = other;
+        point = contactPoint;
+        normal = contactNormal;
+        relativeVelocity = velocity;
     }
 
-    public Collider collider { get; }
+    public Collider collider { get; private set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
-    public Vector3 point { get; }
-    public Vector3 normal { get; }
-    public Vector3 relativeVelocity { get; }
+    public Vector3 point { get; private set; }
+    public Vector3 normal { get; private set; }
+    public Vector3 relativeVelocity { get; private set; }
 }
 
 /// <summary>The first collider a ray met.</summary>

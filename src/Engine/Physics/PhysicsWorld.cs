@@ -1,30 +1,489 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Crumble.Engine;
 
-/// <summary>The rigid-body world of a runtime: stepped by the frame loop, asked for ray casts.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The rigid-body world of a runtime, on Jitter2: stepped by the frame loop, asked for ray casts.
+/// <para>A step: colliders added, removed or changed since the last step are (re)built; transforms moved by
+/// scripts or tweens are pushed to their bodies (a moved static collider turns kinematic and is driven by
+/// velocity, so what stands on it rides along); gravity and the summed forces are applied to the velocities;
+/// the world is stepped once, single-threaded; dynamic poses are written back to the transforms; contacts
+/// are collected for <see cref="DispatchContacts"/>.</para>
+/// <para>Fast bodies: every dynamic body uses Jitter's continuous collision detection (speculative contacts
+/// swept over the step), so a body falling or thrown at the game's speeds stops at the first block in its
+/// path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge one-step force
+/// cannot push a body to absurd distances or blow up the broad phase.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly Runtime? runtime;
+    private readonly World world;
+    private readonly ContactFilter filter;
+    private readonly ContactTracker contacts;
+    private readonly List<PhysicsBody> movingBodies = new();
+    private readonly List<PhysicsBody> staticBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private int nextColliderId = 1;
+    private int stepIndex;
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(Runtime? runtime)
+    {
+        this.runtime = runtime;
+        world = new World
+        {
+            // Gravity is applied by this layer with the forces, so it lands in the same step.
+            Gravity = JVector.Zero,
+            AllowDeactivation = true,
+            SubstepCount = 1,
+        };
+        filter = new ContactFilter(this);
+        contacts = new ContactTracker(this);
+        world.NarrowPhaseFilter = filter;
+        world.BroadPhaseFilter = filter;
+    }
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>
+    /// Speed limit of dynamic bodies, units per second. 200 is ten times the fastest fall of the game and still
+    /// only 4 units per step, which the swept contacts handle; a punched racer at the limit still flies off the course.
+    /// </summary>
+    public float maxSpeed { get; set; } = 200f;
+
+    /// <summary>A moved static collider that jumps farther than this in one step is teleported, not driven (it would fling what stands on it).</summary>
+    public float teleportDistance { get; set; } = 0.5f;
+
+    public PhysicsStats stats { get; } = new();
+
+    /// <summary>The underlying Jitter world (diagnostics and benchmarks).</summary>
+    internal World JitterWorld => world;
+
+    internal IReadOnlyList<PhysicsBody> MovingBodies => movingBodies;
+    internal IReadOnlyList<PhysicsBody> StaticBodies => staticBodies;
+    internal int StepIndex => stepIndex;
+    internal ContactTracker Contacts => contacts;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.world is not null) return;
+        c.world = this;
+        c.id = nextColliderId++;
+        contacts.Track(c);
+        MarkPending(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        contacts.Forget(c);
+        if (c.pending)
+        {
+            pendingColliders.Remove(c);
+            c.pending = false;
+        }
+        c.world = null;
+        c.id = 0;
+    }
+
+    internal void MarkPending(Collider c)
+    {
+        if (c.world != this || c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.world is not null) return;
+        rb.world = this;
+        var startVelocity = rb.velocity;
+        var jb = world.CreateRigidBody();
+        var pb = new PhysicsBody(jb, rb, null, rb.transform);
+        rb.body = pb;
+        jb.Damping = (0f, 0f);
+        jb.AffectedByGravity = false;
+        jb.EnableCcd = true;
+        pb.ApplyMotionType();
+        pb.ApplyConstraints();
+        pb.ApplyMass();
+        jb.Position = J(rb.transform.position);
+        jb.Orientation = J(rb.transform.rotation);
+        if (jb.MotionType == MotionType.Dynamic)
+        {
+            if (startVelocity != Vector3.Zero) jb.Velocity = J(startVelocity);
+        }
+        pb.index = movingBodies.Count;
+        movingBodies.Add(pb);
+        // Colliders already in the world below this body now belong to it.
+        scratchColliders.Clear();
+        CollectColliders(rb.transform, rb, scratchColliders);
+        foreach (var c in scratchColliders) MarkPending(c);
+        scratchColliders.Clear();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        var pb = rb.body!;
+        // Its colliders fall back to the next rigid body up, or become static.
+        scratchColliders.Clear();
+        scratchColliders.AddRange(pb.colliders);
+        foreach (var c in scratchColliders)
+        {
+            Detach(c);
+            MarkPending(c);
+        }
+        scratchColliders.Clear();
+        rb.KeepVelocity(pb.Velocity);
+        RemoveFromList(movingBodies, pb);
+        world.Remove(pb.body);
+        rb.body = null;
+        rb.world = null;
+        rb.pendingForce = Vector3.Zero;
+        rb.pendingVelocityChange = Vector3.Zero;
+    }
+
+    private static void CollectColliders(Transform t, Rigidbody owner, List<Collider> into)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && other != owner && other.world is not null) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.world is not null) into.Add(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectColliders(children[i], owner, into);
+    }
+
+    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
+    {
+        int i = pb.index;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[i] = moved;
+        moved.index = i;
+        list.RemoveAt(last);
+        pb.index = -1;
+    }
+
+    /// <summary>Takes a collider's shape out of its body (and the body out of the world when it was the collider's own).</summary>
+    private void Detach(Collider c)
+    {
+        var pb = c.body;
+        if (pb is null) return;
+        if (c.shape is not null) shapeOwners.Remove(c.shape.ShapeId);
+        if (pb.IsStatic)
+        {
+            RemoveFromList(staticBodies, pb);
+            world.Remove(pb.body);
+        }
+        else
+        {
+            pb.body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            pb.colliders.Remove(c);
+            RefreshCompound(pb);
+        }
+        c.body = null;
+        c.shape = null;
+    }
+
+    /// <summary>Builds the shapes of colliders added or changed since the last call and hangs them on their bodies.</summary>
+    private void SyncPending()
+    {
+        if (pendingColliders.Count == 0) return;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            c.pending = false;
+            if (c.world != this) continue;
+            Detach(c);
+            Attach(c);
+        }
+        pendingColliders.Clear();
+    }
+
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.world is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var t = c.transform;
+        var scale = t.lossyScale;
+        var shape = c.CreateShape(scale);
+        var rb = OwnerOf(c);
+        if (rb is null)
+        {
+            var jb = world.CreateRigidBody();
+            var pb = new PhysicsBody(jb, null, c, t);
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            jb.MotionType = MotionType.Static;
+            jb.Friction = c.friction;
+            jb.Position = J(t.TransformPoint(c.center));
+            jb.Orientation = J(t.rotation);
+            pb.transformVersion = t.version;
+            pb.index = staticBodies.Count;
+            staticBodies.Add(pb);
+            c.body = pb;
+            c.shape = shape;
+        }
+        else
+        {
+            var pb = rb.body!;
+            bool onChild = c.gameObject != rb.gameObject;
+            ComputeBodyLocalPose(c, rb.transform, out var localPos, out var localRot);
+            c.bodyLocalPosition = localPos;
+            c.bodyLocalRotation = localRot;
+            RigidBodyShape placed = shape;
+            if (onChild || localPos.LengthSquared() > 1e-12f || !IsIdentity(localRot))
+                placed = new TransformedShape(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
+            pb.body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            pb.colliders.Add(c);
+            c.body = pb;
+            c.shape = placed;
+            RefreshCompound(pb);
+        }
+        shapeOwners[c.shape.ShapeId] = c;
+        c.reachBelow = ReachBelow(c.shape, c.body.body);
+    }
+
+    private static float ReachBelow(RigidBodyShape shape, RigidBody body)
+    {
+        var q = body.Orientation;
+        var p = body.Position;
+        shape.CalculateBoundingBox(q, p, out var box);
+        return p.Y - box.Min.Y;
+    }
+
+    /// <summary>Recomputes what a compound body derives from its colliders: mass, friction, trigger count, reach.</summary>
+    private static void RefreshCompound(PhysicsBody pb)
+    {
+        float friction = 0f;
+        int triggers = 0, onChild = 0;
+        float reach = 0f;
+        bool anySolid = false;
+        var rbObject = pb.rigidbody!.gameObject;
+        foreach (var c in pb.colliders)
+        {
+            if (c.gameObject != rbObject) onChild++;
+            if (c.isTrigger) { triggers++; continue; }
+            anySolid = true;
+            friction = MathF.Max(friction, c.friction);
+            c.shape!.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            reach = MathF.Max(reach, -box.Min.Y);
+        }
+        pb.body.Friction = anySolid ? friction : 0.2f;
+        pb.triggerCount = triggers;
+        pb.childColliderCount = onChild;
+        pb.reachBelow = reach;
+        // A sleeping body's trigger pairs are not tested; bodies with triggers stay awake.
+        pb.body.DeactivationTime = triggers > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+        pb.ApplyMass();
+    }
+
+    private static void ComputeBodyLocalPose(Collider c, Transform bodyTransform, out Vector3 position, out Quaternion rotation)
+    {
+        var t = c.transform;
+        var inv = Quaternion.Inverse(bodyTransform.rotation);
+        position = Vector3.Transform(t.TransformPoint(c.center) - bodyTransform.position, inv);
+        rotation = Quaternion.Normalize(inv * t.rotation);
+    }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
+
+    // ---- stepping ----
 
     /// <summary>One step: moved transforms pushed to bodies, forces applied, world stepped, poses written back.</summary>
     internal void Step(float dt)
     {
-        _ = runtime;
+        long started = Stopwatch.GetTimestamp();
+        stepIndex++;
+        SyncPending();
+        PushStaticTransforms(dt);
+        PushBodies(dt);
+        contacts.BeginStep();
+        world.Step(dt, multiThread: false);
+        WriteBack();
+        contacts.EndStep();
+        stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        stats.bodies = movingBodies.Count;
+        stats.staticColliders = staticBodies.Count;
+        stats.triggerPairs = contacts.TriggerPairCount;
+        stats.steps++;
+    }
+
+    private void PushStaticTransforms(float dt)
+    {
+        var list = staticBodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pb = list[i];
+            var t = pb.transform;
+            if (t.version != pb.transformVersion)
+            {
+                pb.transformVersion = t.version;
+                var c = pb.single!;
+                var target = t.TransformPoint(c.center);
+                var rotation = t.rotation;
+                var jb = pb.body;
+                var delta = target - ToVector(jb.Position);
+                var q = J(rotation);
+                if (delta.Length() > teleportDistance)
+                {
+                    if (pb.driven) jb.Velocity = JVector.Zero;
+                    jb.Position = J(target);
+                }
+                else
+                {
+                    if (!pb.driven)
+                    {
+                        jb.MotionType = MotionType.Kinematic;
+                        pb.driven = true;
+                    }
+                    jb.Velocity = J(delta / dt);
+                }
+                if (!jb.Orientation.Equals(q)) jb.Orientation = q;
+                pb.stillSteps = 0;
+            }
+            else if (pb.driven)
+            {
+                var jb = pb.body;
+                if (jb.Velocity.LengthSquared() > 0) jb.Velocity = JVector.Zero;
+                // A few quiet steps and it is plain static again (cheaper, and it may sleep).
+                if (++pb.stillSteps >= 10)
+                {
+                    jb.MotionType = MotionType.Static;
+                    pb.driven = false;
+                }
+            }
+        }
+    }
+
+    private void PushBodies(float dt)
+    {
+        var list = movingBodies;
+        var g = gravity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pb = list[i];
+            var rb = pb.rigidbody!;
+            var jb = pb.body;
+            var t = pb.transform;
+            if (pb.childColliderCount > 0) UpdateChildPoses(pb);
+            if (rb.isKinematic)
+            {
+                var target = t.position;
+                jb.Velocity = J((target - ToVector(jb.Position)) / dt);
+                var q = J(t.rotation);
+                if (!jb.Orientation.Equals(q)) jb.Orientation = q;
+                pb.transformVersion = t.version;
+                rb.pendingForce = Vector3.Zero;
+                rb.pendingVelocityChange = Vector3.Zero;
+                continue;
+            }
+            if (t.version != pb.transformVersion)
+            {
+                // A script moved or turned the body since the last step.
+                var pos = t.position;
+                var rot = t.rotation;
+                if (pos != pb.lastPosition) jb.Position = J(pos);
+                if (rot != pb.lastRotation) jb.Orientation = J(rot);
+                pb.lastPosition = pos;
+                pb.lastRotation = rot;
+                pb.transformVersion = t.version;
+            }
+            var dv = rb.pendingVelocityChange + rb.pendingForce * (dt / rb.mass);
+            if (rb.useGravity) dv += g * dt;
+            rb.pendingForce = Vector3.Zero;
+            rb.pendingVelocityChange = Vector3.Zero;
+            if (dv != Vector3.Zero)
+            {
+                var v = ToVector(jb.Velocity) + dv;
+                float speed = v.Length();
+                if (speed > maxSpeed) v *= maxSpeed / speed;
+                if (!jb.IsActive && dv.LengthSquared() > 1e-10f) jb.SetActivationState(true);
+                jb.Velocity = J(v);
+            }
+        }
+    }
+
+    private static void UpdateChildPoses(PhysicsBody pb)
+    {
+        var bodyTransform = pb.transform;
+        var rbObject = pb.rigidbody!.gameObject;
+        foreach (var c in pb.colliders)
+        {
+            if (c.gameObject == rbObject || c.shape is not TransformedShape ts) continue;
+            ComputeBodyLocalPose(c, bodyTransform, out var pos, out var rot);
+            if (Vector3.DistanceSquared(pos, c.bodyLocalPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.bodyLocalRotation)) > 0.9999999f) continue;
+            c.bodyLocalPosition = pos;
+            c.bodyLocalRotation = rot;
+            ts.Translation = J(pos);
+            ts.Transformation = JMatrix.CreateFromQuaternion(J(rot));
+        }
+    }
+
+    private void WriteBack()
+    {
+        var list = movingBodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pb = list[i];
+            var jb = pb.body;
+            if (pb.rigidbody!.isKinematic || !jb.IsActive) continue;
+            var t = pb.transform;
+            var pos = ToVector(jb.Position);
+            if (pb.RotationFrozen)
+            {
+                if (pos != pb.lastPosition) t.position = pos;
+            }
+            else
+            {
+                var rot = ToQuaternion(jb.Orientation);
+                if (pos != pb.lastPosition) t.position = pos;
+                if (rot != pb.lastRotation) t.rotation = rot;
+                pb.lastRotation = t.rotation;
+            }
+            pb.lastPosition = t.position;
+            pb.transformVersion = t.version;
+        }
     }
 
     /// <summary>Trigger enter / exit and first solid contacts of the last step, in a deterministic order.</summary>
-    internal void DispatchContacts() { }
+    internal void DispatchContacts() => contacts.Dispatch();
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    internal Collider? ColliderOfShape(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag is PhysicsBody pb ? pb.ColliderOf(shape) : null;
+
+    internal Collider? ColliderOfShapeId(ulong id) => shapeOwners.TryGetValue(id, out var c) ? c : null;
+
+    internal Runtime? Runtime => runtime;
+
+    public void Dispose()
     {
-        hit = default;
-        return false;
+        if (!world.IsDisposed) world.Dispose();
     }
 
-    public void Dispose() { }
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Vector3 ToVector(JVector v) => new(v.X, v.Y, v.Z);
+    internal static Quaternion ToQuaternion(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

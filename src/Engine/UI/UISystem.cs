@@ -586,6 +586,7 @@ public sealed class UISystem : IEngineSystem
         field.focused = true;
         field.caret = field.text.Length;
         field.ResetBlink();
+        SyncField(field);
     }
 
     internal void EndEdit(InputField field)
@@ -599,9 +600,14 @@ public sealed class UISystem : IEngineSystem
     {
         field.focused = false;
         if (ReferenceEquals(focused, field)) focused = null;
+        SyncField(field);
     }
 
-    private void Changed(InputField field) => runtime.Guard(field, static x => { var f = (InputField)x; f.onValueChanged.Invoke(f.text); });
+    private void Changed(InputField field)
+    {
+        SyncField(field);
+        runtime.Guard(field, static x => { var f = (InputField)x; f.onValueChanged.Invoke(f.text); });
+    }
 
     private void DispatchKeyboard()
     {

@@ -1,0 +1,82 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Crumble.Engine;
+
+/// <summary>
+/// The world's contact filters. Broad phase: two colliders without a rigid body never meet (a dipping,
+/// kinematic block beside its static neighbours). Narrow phase: trigger pairs are recorded and dropped, so
+/// they push nothing; a solid contact on the top rim of a block is turned vertical while the body stands
+/// over a block top, so a body walking across the seams between blocks does not hop.
+/// Runs on the stepping thread only (the world steps single-threaded).
+/// </summary>
+internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    /// <summary>Contacts this close below a block's top face count as on its rim.</summary>
+    private const float RimBand = 0.02f;
+    /// <summary>How far below a body's lowest point the ground probe still finds a block top.</summary>
+    private const float ProbeMargin = 0.05f;
+
+    private readonly PhysicsWorld world;
+
+    [ThreadStatic] private static PhysicsBody? probeBody;
+    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre probePre = static proxy =>
+        proxy is not RigidBodyShape s || s.RigidBody?.Tag != probeBody;
+    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost probePost = static hit =>
+        hit.Lambda > 0 && hit.Normal.Y > 0.7f && hit.Entity is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody { single: PrismCollider };
+
+    public ContactFilter(PhysicsWorld world) => this.world = world;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
+            && a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
+            return !(pa.IsStatic && pb.IsStatic);
+        return true;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA.RigidBody?.Tag is not PhysicsBody ba || shapeB.RigidBody?.Tag is not PhysicsBody bb) return true;
+        var ca = ba.ColliderOf(shapeA);
+        var cb = bb.ColliderOf(shapeB);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            // Swept (speculative) pairs come in with a negative penetration: not an overlap yet.
+            if (penetration >= 0) world.Contacts.RecordTrigger(ca, cb);
+            return false;
+        }
+        if (MathF.Abs(normal.Y) < 0.999f)
+        {
+            // The normal pushes B along it and A against it.
+            if (cb is PrismCollider prismB && bb.IsStatic && !ba.IsStatic && OnRim(ba, bb, prismB, pointB))
+                normal = JVector.UnitY;
+            else if (ca is PrismCollider prismA && ba.IsStatic && !bb.IsStatic && OnRim(bb, ba, prismA, pointA))
+                normal = -JVector.UnitY;
+        }
+        world.Contacts.RecordSolid(ca, cb, pointA, pointB, normal, penetration);
+        return true;
+    }
+
+    private bool OnRim(PhysicsBody mover, PhysicsBody block, PrismCollider prism, in JVector pointOnBlock)
+    {
+        float top = block.body.Position.Y + prism.worldTop;
+        if (pointOnBlock.Y < top - RimBand || mover.body.Position.Y <= top) return false;
+        return GroundBelow(mover);
+    }
+
+    /// <summary>A block top straight below the body's centre, within reach of its lowest point (once per body per step).</summary>
+    private bool GroundBelow(PhysicsBody mover)
+    {
+        if (mover.groundProbeStep == world.StepIndex) return mover.groundBelow;
+        mover.groundProbeStep = world.StepIndex;
+        probeBody = mover;
+        var down = -JVector.UnitY;
+        mover.groundBelow = world.JitterWorld.DynamicTree.RayCast(mover.body.Position, down, mover.reachBelow + ProbeMargin,
+            probePre, probePost, out _, out _, out _);
+        probeBody = null;
+        return mover.groundBelow;
+    }
+}

@@ -1,0 +1,13 @@
+using Crumble.Engine;
+
+/// <summary>The scenes of the game, in the order hosts see them; the window host loads the first one.</summary>
+public static class GameScenes
+{
+    public const string Game = "Game";
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Game, GameScene.Build);
+    }
+}

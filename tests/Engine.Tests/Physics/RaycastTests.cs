@@ -1,0 +1,92 @@
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumble.Engine.Tests.PhysicsLayer;
+
+public sealed class RaycastTests
+{
+    [Fact]
+    public void RayFromARacersCentre_SkipsItsOwnColliders_AndHitsTheBlockBelow()
+    {
+        using var scene = new PhysicsScene();
+        var block = PhysicsScene.Block(Vector3.Zero);
+        var racer = PhysicsScene.Racer(new Vector3(0, 0.46f, 0));
+        scene.Steps(3);
+        var origin = racer.transform.position;
+        Assert.True(Physics.Raycast(origin, new Vector3(0.2f, -0.5f, 0), out var hit, 1f));
+        Assert.Same(block, hit.collider);
+        Assert.Equal("Block", hit.collider!.tag);
+        Assert.Same(block.gameObject, hit.gameObject);
+        Assert.Equal(0.1f, hit.point.Y, 2);
+        var along = Vector3.Normalize(new Vector3(0.2f, -0.5f, 0));
+        Assert.Equal(Vector3.Distance(origin, hit.point), hit.distance, 3);
+        Assert.True(Vector3.Dot(hit.point - origin, along) > 0.99f * hit.distance);
+        Assert.True(hit.normal.Y > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(1.0f, true)]   // the top face is 0.9 below the origin
+    [InlineData(0.85f, false)]
+    public void MaxDistance_LimitsTheHit(float maxDistance, bool expected)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Block(Vector3.Zero);
+        Assert.Equal(expected, Physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitY, maxDistance));
+    }
+
+    [Fact]
+    public void Triggers_AreHit_UnlessOnTheIgnoreRaycastLayer()
+    {
+        using var scene = new PhysicsScene();
+        var block = PhysicsScene.Block(Vector3.Zero);
+        var pickupGo = GameObject.Create("Pickup", new Vector3(0, 0.5f, 0));
+        var pickup = pickupGo.AddComponent<SphereCollider>();
+        pickup.radius = 0.1f;
+        pickup.isTrigger = true;
+
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 5f));
+        Assert.Same(pickup, hit.collider);
+        Assert.Equal(1.4f, hit.distance, 3);
+
+        pickupGo.layer = Physics.IgnoreRaycastLayer;
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, 5f));
+        Assert.Same(block, hit.collider);
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, 5f, ~0));
+        Assert.Same(pickup, hit.collider);
+    }
+
+    [Fact]
+    public void ColliderAddedOrMovedThisFrame_IsSeenByTheNextCast()
+    {
+        using var scene = new PhysicsScene();
+        var block = PhysicsScene.Block(new Vector3(5, 0, 0));
+        Assert.True(Physics.Raycast(new Vector3(5, 1, 0), -Vector3.UnitY, 2f));
+        block.gameObject.SetActive(false);
+        Assert.False(Physics.Raycast(new Vector3(5, 1, 0), -Vector3.UnitY, 2f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(0f, -1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(float.NaN, -1f, 0f, 1f)]
+    public void DegenerateCasts_HitNothing(float dx, float dy, float dz, float maxDistance)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Block(Vector3.Zero);
+        Assert.False(Physics.Raycast(new Vector3(0, 0.5f, 0), new Vector3(dx, dy, dz), out var hit, maxDistance));
+        Assert.Null(hit.collider);
+    }
+
+    [Fact]
+    public void RayStartingInsideABlock_FindsTheNextCollider()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Block(Vector3.Zero, "Upper");
+        var lower = PhysicsScene.Block(new Vector3(0, -3, 0), "Lower");
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(lower, hit.collider);
+        Assert.Equal(2.9f, hit.distance, 3);
+        Assert.Equal(1, scene.World.stats.raysThisFrame);
+    }
+}
