@@ -61,6 +61,7 @@ public sealed class WindowHost : IDisposable
         if (ui is not null) ui.textMeasurer = fonts;
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
+        GalleryScenes.Register(runtime);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
