@@ -54,6 +54,7 @@ public sealed class WindowHost : IDisposable
         renderer = new SceneRenderer { naive = options.naiveDrawing };
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
+        GalleryScenes.Register(runtime);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");

@@ -26,8 +26,8 @@ public class Button : Script
     /// <summary>Held down by the pointer and the pointer is over it: the pressed look.</summary>
     public bool isPressed => pressed && pointerInside;
 
-    /// <summary>Interactable, enabled and shown.</summary>
-    public bool IsInteractable() => interactable && isActiveAndEnabled;
+    /// <summary>Interactable, enabled, shown, and not in a group that stops interaction.</summary>
+    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowInteraction(this);
 
     /// <summary>The pointer went down on this button.</summary>
     protected virtual void OnPointerDown()

@@ -65,7 +65,7 @@ public class ButtonTests
         Assert.Equal(new[] { "b press", "b release" }, log);
     }
 
-    public static TheoryData<string> Unclickable => new() { "not interactable", "component disabled", "object hidden", "covered" };
+    public static TheoryData<string> Unclickable => new() { "not interactable", "component disabled", "object hidden", "covered", "group not interactable", "group lets the pointer through" };
 
     [Theory]
     [MemberData(nameof(Unclickable))]
@@ -82,12 +82,15 @@ public class ButtonTests
             case "component disabled": b.enabled = false; break;
             case "object hidden": b.gameObject.SetActive(false); break;
             case "covered": UiScene.Panel(s.root, "Cover", new(400, 400)); break;
+            case "group not interactable": b.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "group lets the pointer through": b.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
         }
         s.host.Frame();
         s.host.Click(new(540, 960));
         Assert.Empty(log);
         // A hidden button lets the pointer through; a disabled one (or a cover) still blocks it.
-        Assert.Equal(how == "object hidden" ? new[] { "behind press", "behind release", "behind click" } : Array.Empty<string>(), behindLog);
+        bool through = how is "object hidden" or "group lets the pointer through";
+        Assert.Equal(through ? new[] { "behind press", "behind release", "behind click" } : Array.Empty<string>(), behindLog);
     }
 
     [Fact]

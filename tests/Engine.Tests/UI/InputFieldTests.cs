@@ -145,6 +145,7 @@ public class InputFieldTests
         var caret = items.Single(i => i.kind == UIDrawKind.Caret);
         var run = items.Single(i => i.kind == UIDrawKind.Text && i.graphic == e.text);
         Assert.Equal("abc", run.text);
+        Assert.Equal(e.field.GetComponent<RectTransform>()!.screenRect, run.clip);
         // Monospace headless font: 20 px per character at font size 40; the caret sits after "ab".
         Assert.Equal(run.rect.x + 40, caret.rect.center.X, 2);
         Assert.True(e.field.caretVisible);

@@ -89,4 +89,24 @@ public class LayoutGroupTests
         for (int i = 0; i < cells.Count; i++)
             Assert.Equal(new UIRect(left + i % columns * 190, 10 + i / columns * 220, 150, 200), cells[i].screenRect);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, true, false, new[] { 20f, 130, 290 }, 10f, 980f)]
+    [InlineData(TextAnchor.MiddleRight, false, false, new[] { 600 - 320f, 600 - 210, 600 - 50 }, 10 + (980 - 60) / 2f, 60f)]
+    [InlineData(TextAnchor.UpperLeft, false, true, new[] { 240f, 80, 20 }, 10f, 60f)]
+    public void HorizontalGroup_PlacesChildrenSideBySide(TextAnchor alignment, bool controlHeight, bool reverse, float[] lefts, float top, float height)
+    {
+        using var s = new UiScene();
+        var row = Column(s);
+        var g = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.padding = new RectOffset(20, 0, 10, 10);
+        g.spacing = 10;
+        g.childAlignment = alignment;
+        g.childControlHeight = controlHeight;
+        g.reverseArrangement = reverse;
+        var cells = new[] { Row(row.transform, "a", 100, 60), Row(row.transform, "b", 150, 60), Row(row.transform, "c", 50, 60) };
+        s.host.Frame();
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(new UIRect(lefts[i], top, cells[i].sizeDelta.X, height), cells[i].screenRect);
+    }
 }

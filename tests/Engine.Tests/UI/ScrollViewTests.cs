@@ -113,4 +113,34 @@ public class ScrollViewTests
         b.s.host.Frame();
         Assert.Equal(1 - 180f / 700, b.scroll.verticalNormalizedPosition, 4);
     }
+
+    [Fact]
+    public void RowsCopiedFromATemplate_JoinTheBoard_AndTheTemplateIsNeverDrawn()
+    {
+        using var b = new Board(0);
+        var template = Templates.Create("RankItem");
+        var rt = template.AddComponent<RectTransform>();
+        rt.sizeDelta = new(600, 80);
+        template.AddComponent<Image>();
+        for (int c = 0; c < 3; c++)
+        {
+            var cell = UiScene.Widget(template.transform, "Cell" + c, new(c / 3f, 0), new((c + 1) / 3f, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            cell.gameObject.AddComponent<Text>().text = "t" + c;
+        }
+        for (int r = 0; r < 5; r++)
+        {
+            var row = EngineObject.Instantiate(template, b.content.transform);
+            row.transform.GetChild(1).GetComponent<Text>()!.text = "Enemy " + (r + 1);
+        }
+        b.scroll.ScrollToBottom();
+        var items = b.s.Draw();
+
+        var names = items.Where(i => i.kind == UIDrawKind.Text && i.text!.StartsWith("Enemy")).ToList();
+        // Five 80-pixel rows in a 300-pixel viewport scrolled to the end: rows 2 to 5 show (row 2 in part).
+        Assert.Equal(new[] { "Enemy 2", "Enemy 3", "Enemy 4", "Enemy 5" }, names.Select(i => i.text).ToArray());
+        // Font size 48 headless: 24-pixel characters, 57.6-pixel lines, centred in the 200 x 80 middle cell.
+        Assert.Equal(300 - 80 + (80 - 57.6f) / 2, names[^1].rect.y, 3);
+        Assert.Equal(200 + (200 - 7 * 24) / 2f, names[^1].rect.x, 3);
+        Assert.DoesNotContain(items, i => i.graphic!.gameObject == template);
+    }
 }

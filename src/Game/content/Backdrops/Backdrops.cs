@@ -2,14 +2,17 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// The backdrops: scenery far around the course, one per level band. Each is a template built around its
-/// origin, to be copied under a holder at the course's centre with the holder's y at 0 (the start area's
-/// height): the pieces stand in the water (<see cref="Scenery.WaterLevel"/>) 40 to 90 units out, mostly
-/// ahead of the course (+z) and to its sides where the race camera looks, and rise high enough to show
-/// above the far edge of the floors. Low poly, one renderer per material.
+/// The backdrops: scenery far around the course, one per level band. Each is a template laid out for a
+/// holder at the world origin, with the floors covering x 0…9 and z 0…7 from there (their centre is
+/// <see cref="CourseCentre"/>): the pieces stand in the water (<see cref="Scenery.WaterLevel"/>) 40 to 90
+/// units from that centre, mostly ahead of the course (+z), where the race camera looks from behind, and
+/// rise high enough to show beyond the floors. Low poly, one renderer per material.
 /// </summary>
 public static class Backdrops
 {
+    /// <summary>The middle of the floors in the holder's x–z plane.</summary>
+    public static readonly Vector2 CourseCentre = new(4.5f, 3.3f);
+
     public static readonly string[] Names = ["Palm Islands", "Green Hills", "Rock Spires", "Snow Peaks", "Sunset Bay"];
 
     private const float Water = Scenery.WaterLevel;
@@ -40,6 +43,7 @@ public static class Backdrops
 internal static class BackdropParts
 {
     private const float Water = Scenery.WaterLevel;
+    private static readonly Vector2 CourseCentre = Backdrops.CourseCentre;
     private static readonly Lazy<(string, Mesh, Material)[]>[] built =
     [
         new(Islands), new(Hills), new(Rocks), new(Peaks), new(Sunset),
@@ -70,7 +74,7 @@ internal static class BackdropParts
     private static Vector3 Around(float degrees, float distance, float y = Water)
     {
         float a = degrees * MathF.PI / 180f;
-        return new Vector3(MathF.Cos(a) * distance, y, MathF.Sin(a) * distance + 3.5f);
+        return new Vector3(CourseCentre.X + MathF.Cos(a) * distance, y, CourseCentre.Y + MathF.Sin(a) * distance);
     }
 
     private static Vector2[] Ragged(int corners, float radius, int seed, float roughness = 0.25f)
