@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private Runtime? runtime;
     private SceneRenderer? renderer;
     private RaylibAudioBackend? audio;
+    private Ui.UiFonts? fonts;
+    private Ui.UiDrawer? uiDrawer;
     private WindowPlacement windowed;
     private bool focused = true;
 
@@ -52,6 +54,11 @@ public sealed class WindowHost : IDisposable
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
         renderer = new SceneRenderer { naive = options.naiveDrawing };
+        fonts = new Ui.UiFonts();
+        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
+        uiDrawer = new Ui.UiDrawer(fonts);
+        var ui = runtime.GetSystem<UISystem>();
+        if (ui is not null) ui.textMeasurer = fonts;
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
         GalleryScenes.Register(runtime);
@@ -88,11 +95,18 @@ public sealed class WindowHost : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             runtime.Tick(dt);
             audio.Update();
+            var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, w, h);
             var stats = renderer.stats;
+            if (ui is not null)
+            {
+                stats.uiDrawCalls = uiDrawer.Draw(ui.BuildRenderList(), w, h);
+                stats.drawCalls += stats.uiDrawCalls;
+            }
             stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats.tickMs = (float)tickMs;
             lastStats = stats;
             frame++;
             bool lastFrame = screenshotRun && frame >= options.frames;
@@ -123,7 +137,7 @@ public sealed class WindowHost : IDisposable
 
     private void PrintStats(double fps, in RenderStats s) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  cpu {s.frameMs:F2} ms"));
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {
@@ -134,12 +148,13 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;
         int w = options.size?.width ?? saved?.width ?? 540, h = options.size?.height ?? saved?.height ?? 960;
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             Console.Error.WriteLine($"crumble: no display could be opened ({problem}).");
             return false;
         }
         Raylib.InitWindow(w, h, "Crumble");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("crumble: no display could be opened.");
@@ -200,6 +215,8 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"crumble: cannot write {path}: {e.Message}");
             return false;
         }
+        // What is still queued in raylib's batch (the interface) must reach the frame before it is read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
@@ -211,6 +228,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
+        uiDrawer?.Dispose();
+        fonts?.Dispose();
         audio?.Dispose();
         runtime?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

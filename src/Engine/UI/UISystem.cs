@@ -85,6 +85,22 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Lays out the screen canvases again (hit tests and rectangles) without drawing.</summary>
     public void Refresh() => Layout(draw: false);
 
+    /// <summary>
+    /// The centre of a widget as a pointer position ((0, 0) at the bottom left), laid out as things stand now,
+    /// for bots and tests that press buttons through the pointer; null when the widget is not on screen.
+    /// </summary>
+    public Vector2? PointerPositionOf(Component widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        Layout(draw: false);
+        var rt = widget as RectTransform ?? widget.GetComponent<RectTransform>();
+        if (rt is null || rt.layoutStamp != stamp || !rt.gameObject.activeInHierarchy) return null;
+        var area = rt.screenRect.Intersect(rt.clipRect);
+        if (area.isEmpty) return null;
+        var c = area.center;
+        return new Vector2(c.X, runtime.Input.screenHeight - c.Y);
+    }
+
     // ---- hit testing ----
 
     /// <summary>The topmost graphic that catches the pointer at a top-left screen point, from the last layout.</summary>

@@ -28,6 +28,22 @@ public class ButtonTests
     }
 
     [Fact]
+    public void PointerPositionOf_FindsAWidgetJustShown_AndNothingForHiddenOnes()
+    {
+        using var s = new UiScene(720, 1280);
+        var b = UiScene.ButtonAt(s.root, "Later", new(300, 120), new(0, -400));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        var at = s.ui.PointerPositionOf(b)!.Value;
+        Assert.Equal(360, at.X, 3);
+        Assert.Equal(640 - 400 * 2 / 3f, at.Y, 3);
+        s.host.Click(s.ui.PointerPositionOf(b)!.Value);
+        Assert.Equal(1, clicks);
+        b.gameObject.SetActive(false);
+        Assert.Null(s.ui.PointerPositionOf(b));
+    }
+
+    [Fact]
     public void Hold_ShowsThePressedLook_UntilTheRelease()
     {
         using var s = new UiScene();

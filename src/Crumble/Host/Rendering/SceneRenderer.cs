@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Raylib_cs.Texture2D white;
     private int frameCount;
+    private Frustum frustum;
 
     /// <summary>One call per object instead of instanced batches, for comparison in benchmarks.</summary>
     public bool naive { get; set; }
@@ -57,13 +58,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = EngineCamera.main;
         var settings = runtime.Render;
         var background = cam?.backgroundColor ?? settings.skyHorizon;
-        Raylib.ClearBackground(Convert.ToRaylib(cam is null ? background : settings.skyHorizon));
+        Raylib.ClearBackground(RaylibValues.ToRaylib(cam is null ? background : settings.skyHorizon));
         DrawSky(cam, settings, width, height);
         stats.drawCalls++;
         hasCamera = cam is not null;
         if (cam is null) return;
 
-        Gather(runtime, cam.transform.position);
+        var ct = cam.transform;
+        frustum = Frustum.Of(ct.position, ct.forward, ct.up, cam.orthographic, cam.fieldOfView, cam.orthographicSize,
+            width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
+        Gather(runtime, ct.position);
         var camera = ToRaylib(cam);
         lastCamera = camera;
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
@@ -106,7 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (horizon >= 1f)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), Convert.ToRaylib(settings.skyTop), Convert.ToRaylib(settings.skyHorizon));
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
     }
 
     private static Camera3D ToRaylib(EngineCamera cam)
@@ -149,6 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (gpu is null) return;
         var mat = r.sharedMaterial;
         var world = r.transform.localToWorldMatrix;
+        if (!Visible(gpu, world)) return;
         var color = mat?.color ?? Crumble.Engine.Color.white;
         bool lit = mat is null || (mat.lit && mat.shader != "Unlit");
         bool water = mat?.shader == "Water";
@@ -170,7 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(color),
+            color = RaylibValues.ToVector(color),
             texture = mat?.mainTexture is { } tex ? textures.Get(tex) : white,
             uvRect = new Vector4(0, 0, 1, 1),
             lit = lit ? 1f : 0f,
@@ -179,6 +184,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         (seeThrough ? transparent : opaque).Add(draw);
     }
+
+    private bool Visible(GpuMesh gpu, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if (frustum.Intersects(centre, gpu.BoundsRadius * scale)) return true;
+        stats.culled++;
+        return false;
+    }
+
+    /// <summary>The float property a sprite's material uses to show only a left part of it (health bars).</summary>
+    public const string HorizontalFillProperty = "_Horizontal";
 
     private void AddSprite(SpriteRenderer r, Vector3 eye)
     {
@@ -190,14 +208,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var gpu = meshes.Get(quad);
         if (gpu is null) return;
+        var mat = r.sharedMaterial;
+        float fill = 1f;
+        if (mat is not null && mat.HasProperty(HorizontalFillProperty))
+        {
+            float f = mat.GetFloat(HorizontalFillProperty);
+            fill = float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : f > 0 ? 1f : 0f;
+            if (fill <= 0f) return;
+        }
         var tex = sprite.texture;
-        float u = sprite.x / tex.width, v = sprite.y / tex.height, du = sprite.width / tex.width, dv = sprite.height / tex.height;
+        float u = sprite.x / tex.width, v = sprite.y / tex.height, du = sprite.width / tex.width * fill, dv = sprite.height / tex.height;
         var world = r.transform.localToWorldMatrix;
+        if (fill < 1f)
+        {
+            // Shrink the quad towards its left edge and show the same left part of the picture.
+            float left = -sprite.pivot.X * sprite.width / sprite.pixelsPerUnit;
+            world = Matrix4x4.CreateTranslation(-left, 0, 0) * Matrix4x4.CreateScale(fill, 1, 1) * Matrix4x4.CreateTranslation(left, 0, 0) * world;
+        }
+        if (!Visible(gpu, world)) return;
+        var tint = mat is null ? r.color : r.color * mat.color;
         transparent.Add(new SingleDraw
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(r.color),
+            color = RaylibValues.ToVector(tint),
             texture = textures.Get(tex),
             uvRect = r.flipX ? new Vector4(u + du, v, -du, dv) : new Vector4(u, v, du, dv),
             lit = 0f,
@@ -216,15 +250,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sun is not null)
         {
             direction = sun.transform.forward;
-            lightColor = Convert.Rgb(sun.color) * sun.intensity;
+            lightColor = RaylibValues.Rgb(sun.color) * sun.intensity;
         }
         var frame = new FrameUniforms
         {
             lightDirection = direction,
             lightColor = lightColor,
-            ambient = Convert.Rgb(settings.ambientLight),
+            ambient = RaylibValues.Rgb(settings.ambientLight),
             viewPosition = cam.transform.position,
-            fogColor = Convert.Rgb(settings.fogColor),
+            fogColor = RaylibValues.Rgb(settings.fogColor),
             fogRange = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f),
             time = (float)clock.Elapsed.TotalSeconds,
         };
