@@ -1,10 +1,12 @@
 using System.Numerics;
 using Crumble.Engine;
+using Vexa;
 
 /// <summary>
 /// The program's first scene: a splash with the game's title and, until the player has accepted the privacy
 /// policy, the policy prompt over it with its two buttons. The <see cref="Loader"/> then waits and switches to
-/// the game scene. Its texts, address, wait and target come from <see cref="LoaderSettings"/>.
+/// the game scene. Its texts, address, wait and target come from <see cref="LoaderSettings"/>. The scene also
+/// brings up the framework's audio library, whose effect source gives the two buttons their click.
 /// </summary>
 public static class LoaderScene
 {
@@ -20,6 +22,7 @@ public static class LoaderScene
     public static Loader Build()
     {
         var settings = Resources.Load<LoaderSettings>(nameof(LoaderSettings)) ?? new LoaderSettings();
+        new GameObject("AudioInitiator").AddComponent<AudioInitiator>();
 
         var splash = new GameObject("Splash");
         var canvas = splash.AddComponent<Canvas>();
@@ -94,6 +97,7 @@ public static class LoaderScene
         face.color = colour;
         face.cornerRadius = 28;
         var button = go.AddComponent<Button>();
+        button.onClick.AddListener(static () => Audio.Play(AudioList.Btn, 1f));
         var label = Label("Label", go.transform, caption, 48, Color.white);
         Stretch(label.GetComponent<RectTransform>()!);
         return button;
