@@ -32,8 +32,13 @@ public static class Backdrops
         var root = global::Crumble.Engine.Templates.Create("Backdrop " + Names[index]);
         foreach (var (name, mesh, material) in BackdropParts.For(index))
             CharacterModel.Part(CharacterModel.Child(name, root.transform), mesh, material);
+        var sky = root.AddComponent<BackdropSky>();
+        (sky.skyTop, sky.skyHorizon, sky.fog, sky.ambient) = BackdropParts.Sky(index);
         return root;
     }
+
+    /// <summary>Sky top, horizon, fog and ambient colours of a backdrop.</summary>
+    public static (Color top, Color horizon, Color fog, Color ambient) Sky(int index) => BackdropParts.Sky(index);
 
     /// <summary>The colours a backdrop is painted in, for its picture: sky top, horizon, water, then its pieces.</summary>
     public static Color[] Colours(int index) => BackdropParts.Colours(index);
@@ -50,6 +55,17 @@ internal static class BackdropParts
     ];
 
     public static (string name, Mesh mesh, Material material)[] For(int index) => built[index].Value;
+
+    private static Color H(string hex) => Color.FromHex(hex);
+
+    public static (Color top, Color horizon, Color fog, Color ambient) Sky(int index) => index switch
+    {
+        0 => (H("3A8EEA"), H("CDEBFF"), H("BFE2FA"), Scenery.Ambient),
+        1 => (H("5AA0E8"), H("DDF0FF"), H("C9E6FA"), Scenery.Ambient),
+        2 => (H("6C9BD0"), H("EFE6D8"), H("E2DCD2"), new Color(0.47f, 0.45f, 0.47f)),
+        3 => (H("7FA8D8"), H("EEF4FA"), H("DCE8F4"), new Color(0.46f, 0.49f, 0.58f)),
+        _ => (H("5F66B8"), H("FFC9A0"), H("F6C7AE"), new Color(0.52f, 0.44f, 0.5f)),
+    };
 
     public static Color[] Colours(int index)
     {
@@ -118,7 +134,7 @@ internal static class BackdropParts
     {
         var sand = new MeshBuilder(); var grass = new MeshBuilder(); var trunk = new MeshBuilder(); var leaves = new MeshBuilder();
         var clouds = new MeshBuilder();
-        (float angle, float dist, float size)[] isles = [(25, 62, 9), (62, 48, 6), (95, 70, 12), (128, 52, 7), (158, 66, 10), (-10, 75, 8), (190, 78, 9)];
+        (float angle, float dist, float size)[] isles = [(25, 62, 11), (62, 50, 8), (80, 72, 13), (100, 56, 9), (118, 78, 12), (138, 52, 8), (162, 66, 11), (-10, 75, 9), (192, 80, 10)];
         for (int i = 0; i < isles.Length; i++)
         {
             var (angle, dist, size) = isles[i];
@@ -240,11 +256,11 @@ internal static class BackdropParts
     private static (string, Mesh, Material)[] Sunset()
     {
         var sun = new MeshBuilder(); var glow = new MeshBuilder(); var clouds = new MeshBuilder(); var isles = new MeshBuilder();
-        var sunAt = Around(90, 95, 2f);
+        var sunAt = Around(90, 88, 8f);
         // Facing the course: the discs lie in the x–y plane.
         var face = Matrix4x4.CreateRotationX(-MathF.PI / 2);
-        sun.Disc(11f, 16, placement: face * Matrix4x4.CreateTranslation(sunAt));
-        glow.Ring(11f, 15f, 16, face * Matrix4x4.CreateTranslation(sunAt + new Vector3(0, 0, 0.5f)));
+        sun.Disc(12f, 16, placement: face * Matrix4x4.CreateTranslation(sunAt));
+        glow.Ring(12f, 17f, 16, face * Matrix4x4.CreateTranslation(sunAt + new Vector3(0, 0, 0.5f)));
         for (int i = 0; i < 7; i++)
         {
             var at = Around(20 + 24 * i, 70 + 10 * Hash(i, 1), -6 + 14 * Hash(i, 2));

@@ -20,6 +20,10 @@ public static class Scenery
 
     public static Color SkyTop => new(0.33f, 0.62f, 0.96f);
     public static Color SkyHorizon => new(0.8f, 0.92f, 1f);
+    public static Color FogColor => new(0.72f, 0.86f, 0.98f);
+    public static Color Ambient => new(0.44f, 0.46f, 0.54f);
+    public const float FogStart = 30f;
+    public const float FogEnd = 140f;
 
     /// <summary>
     /// The water visual as a child named "Water" of <paramref name="parent"/>, its surface at the parent's
@@ -57,9 +61,9 @@ public static class Scenery
         render.skyTop = SkyTop;
         render.skyHorizon = SkyHorizon;
         render.fog = true;
-        render.fogColor = new Color(0.72f, 0.86f, 0.98f);
-        render.fogStart = 30f;
-        render.fogEnd = 140f;
-        render.ambientLight = new Color(0.44f, 0.46f, 0.54f);
+        render.fogColor = FogColor;
+        render.fogStart = FogStart;
+        render.fogEnd = FogEnd;
+        render.ambientLight = Ambient;
     }
 }
