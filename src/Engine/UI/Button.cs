@@ -6,8 +6,8 @@ namespace Crumble.Engine;
 /// release raises <see cref="onRelease"/>, and when the release is over the same button, and the press was
 /// not turned into a scroll drag, <see cref="onClick"/> follows. A button that is not
 /// <see cref="interactable"/> or not enabled still blocks the pointer but raises nothing. While pressed with
-/// the pointer over it, its <see cref="targetGraphic"/> (by default the graphic on its own object) is drawn
-/// darker. Derived buttons hook in through the three <c>OnPointer...</c> methods and call the base.
+/// the pointer over it, its <see cref="targetGraphic"/> is drawn darker. Derived buttons hook in through the
+/// three <c>OnPointer...</c> methods and call the base.
 /// </summary>
 public class Button : Script
 {
@@ -15,7 +15,7 @@ public class Button : Script
     public UIEvent onPress { get; private set; } = new();
     public UIEvent onRelease { get; private set; } = new();
     public bool interactable { get; set; } = true;
-    /// <summary>The graphic that shows the pressed look; by default the graphic on the button's own object.</summary>
+    /// <summary>The graphic that shows the pressed look; by default the graphic on the button's own object, else the first one under it.</summary>
     public Graphic? targetGraphic { get; set; }
     /// <summary>Colour factor of the pressed look (red, green and blue; alpha is kept).</summary>
     public float pressedDarkening { get; set; } = 0.75f;
@@ -51,7 +51,8 @@ public class Button : Script
     internal void DispatchUp() => OnPointerUp();
     internal void DispatchClick() => OnPointerClick();
 
-    internal Graphic? ResolveTargetGraphic() => targetGraphic is not null && !targetGraphic.IsDestroyed ? targetGraphic : GetComponent<Graphic>();
+    internal Graphic? ResolveTargetGraphic() =>
+        targetGraphic is not null && !targetGraphic.IsDestroyed ? targetGraphic : GetComponent<Graphic>() ?? GetComponentInChildren<Graphic>();
 
     protected internal override void OnDisable()
     {

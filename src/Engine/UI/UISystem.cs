@@ -702,13 +702,39 @@ public sealed class UISystem : IEngineSystem
             else if (!char.IsControl(c) && f.Insert(c)) Changed(f);
         }
         if (!ReferenceEquals(focused, f)) return;
-        if (input.GetKeyDown(KeyCode.Backspace) && f.DeleteBack()) Changed(f);
-        if (input.GetKeyDown(KeyCode.Delete) && f.DeleteForward()) Changed(f);
-        if (input.GetKeyDown(KeyCode.Left)) f.caretPosition = f.caretPosition - 1;
-        if (input.GetKeyDown(KeyCode.Right)) f.caretPosition = f.caretPosition + 1;
+        if (Pressed(input, KeyCode.Backspace) && f.DeleteBack()) Changed(f);
+        if (Pressed(input, KeyCode.Delete) && f.DeleteForward()) Changed(f);
+        if (Pressed(input, KeyCode.Left)) f.caretPosition = f.caretPosition - 1;
+        if (Pressed(input, KeyCode.Right)) f.caretPosition = f.caretPosition + 1;
         if (input.GetKeyDown(KeyCode.Home)) f.caretPosition = 0;
         if (input.GetKeyDown(KeyCode.End)) f.caretPosition = f.text.Length;
         if (input.GetKeyDown(KeyCode.Enter) && ReferenceEquals(focused, f)) EndEdit(f);
+    }
+
+    /// <summary>Editing keys held down repeat after this many seconds of real time ...</summary>
+    public const float keyRepeatDelay = 0.5f;
+    /// <summary>... once every this many seconds.</summary>
+    public const float keyRepeatInterval = 0.05f;
+
+    private KeyCode repeatKey;
+    private double repeatAt;
+
+    /// <summary>Went down this frame, or has been held long enough to repeat now.</summary>
+    private bool Pressed(InputState input, KeyCode key)
+    {
+        double now = runtime.Time.realtimeSinceStartupAsDouble;
+        if (input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + keyRepeatDelay;
+            return true;
+        }
+        if (repeatKey != key) return false;
+        if (!input.GetKey(key)) { repeatKey = KeyCode.None; return false; }
+        if (now + 1e-6 < repeatAt) return false;
+        repeatAt += keyRepeatInterval;
+        if (repeatAt < now) repeatAt = now + keyRepeatInterval;
+        return true;
     }
 
     // ---- pointer ----

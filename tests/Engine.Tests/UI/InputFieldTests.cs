@@ -134,6 +134,27 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void HeldBackspace_RepeatsAfterADelay()
+    {
+        var e = new NameEditor();
+        using var _ = e.s;
+        e.s.Click(e.field);
+        e.Type("abcdefghij");
+        var input = e.s.host.Runtime.Input;
+        input.FeedKey(KeyCode.Backspace, true);
+        e.s.host.Frame();
+        Assert.Equal("abcdefghi", e.field.text);
+        e.s.host.Seconds(UISystem.keyRepeatDelay - 0.1f);
+        Assert.Equal("abcdefghi", e.field.text);
+        // From the delay on, one more every 50 ms: at 0.5, 0.55 and 0.6 s after the press.
+        e.s.host.Seconds(0.2f);
+        Assert.Equal("abcdef", e.field.text);
+        input.FeedKey(KeyCode.Backspace, false);
+        e.s.host.Seconds(0.5f);
+        Assert.Equal("abcdef", e.field.text);
+    }
+
+    [Fact]
     public void Caret_IsDrawnAfterTheCaretCharacter_AndBlinks()
     {
         var e = new NameEditor();

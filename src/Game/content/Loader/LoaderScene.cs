@@ -46,15 +46,15 @@ public static class LoaderScene
         Place(heading, new Vector2(0.5f, 0.88f), new Vector2(800, 110));
         heading.GetComponent<Text>()!.outline = null;
         var body = Label("PolicyText", popup.transform, settings.policyText, 38, Ink);
-        Place(body, new Vector2(0.5f, 0.55f), new Vector2(780, 430));
+        Place(body, new Vector2(0.5f, 0.62f), new Vector2(780, 360));
         var bodyText = body.GetComponent<Text>()!;
         bodyText.outline = null;
         bodyText.bold = false;
 
         var read = MakeButton("PolicyButton", popup.transform, settings.policyButton, ReadColour);
-        Place(read.gameObject, new Vector2(0.5f, 0.25f), new Vector2(640, 120));
+        Place(read.gameObject, new Vector2(0.5f, 0.3f), new Vector2(640, 120));
         var accept = MakeButton("AcceptButton", popup.transform, settings.acceptButton, AcceptColour);
-        Place(accept.gameObject, new Vector2(0.5f, 0.1f), new Vector2(640, 120));
+        Place(accept.gameObject, new Vector2(0.5f, 0.12f), new Vector2(640, 120));
 
         // The prompt starts hidden; the loader shows it when the policy still waits for an answer.
         popup.SetActive(false);
