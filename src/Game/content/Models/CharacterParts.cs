@@ -22,7 +22,7 @@ internal static class CharacterParts
 
     private static readonly Lazy<Mesh> body = new(BuildBody);
     private static readonly Lazy<Mesh> belly = new(() => new MeshBuilder()
-        .Ellipsoid(new Vector3(0.13f, 0.135f, 0.07f), 10, 6, Matrix4x4.CreateTranslation(0, 0.235f, 0.167f))
+        .Ellipsoid(new Vector3(0.13f, 0.135f, 0.062f), 10, 6, Matrix4x4.CreateTranslation(0, 0.235f, 0.16f))
         .Build("Character Belly"));
     private static readonly Lazy<Mesh> hand = new(() => new MeshBuilder()
         .Ellipsoid(new Vector3(0.058f, 0.058f, 0.058f), 8, 4).Build("Character Hand"));
