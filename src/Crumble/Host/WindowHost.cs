@@ -126,8 +126,8 @@ public sealed class WindowHost : IDisposable
             stats.tickMs = (float)tickMs;
             lastStats = stats;
             frame++;
-            bool lastFrame = screenshotRun && frame >= options.frames;
-            if (lastFrame && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
+            bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
+            if (lastFrame && screenshotRun && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
             if (screenshotKey) SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
 
@@ -148,6 +148,7 @@ public sealed class WindowHost : IDisposable
                 statsWindowStart = totalMs;
                 statsFrames = 0;
             }
+            options.onFrame?.Invoke(stats);
             if (fullscreenKey) ToggleFullscreen();
             if (lastFrame) break;
         }
@@ -167,8 +168,7 @@ public sealed class WindowHost : IDisposable
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {
         var flags = ConfigFlags.ResizableWindow;
-        // Measuring runs want every frame the renderer can make; play waits for the display.
-        if (!screenshotRun && !options.printStats) flags |= ConfigFlags.VSyncHint;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;
