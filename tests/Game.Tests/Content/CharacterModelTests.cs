@@ -35,7 +35,7 @@ public class CharacterModelTests
         Assert.Equal(-0.35f, min.Y, 2);
         Assert.InRange(max.Y, 0.33f, 0.37f);
         var (hatMin, hatMax) = Bounds(model);
-        Assert.InRange(hatMax.Y, 0.33f, 0.65f);
+        Assert.InRange(hatMax.Y, 0.33f, 0.56f); // hats stay under a name bar at about 0.6
         var (bodyMin, bodyMax) = Bounds(model, go => !IsHand(go) && !IsHat(go));
         Assert.InRange(bodyMax.X - bodyMin.X, 0.38f, 0.5f);
         var (allMin, allMax) = Bounds(model, go => !IsHat(go));
