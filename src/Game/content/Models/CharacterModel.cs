@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// Builds the bean-shaped character model: a body with a belly patch, a face (eyes, smile, cheeks), a hat,
+/// Builds the bean-shaped character model: a body with a belly patch and a tail, a face (eyes, smile, cheeks), a hat,
 /// small hands and feet, an <see cref="Animator"/> on the shared <see cref="CharacterAnimation.Controller"/> and
 /// a <see cref="CharacterPose"/> that moves the parts. The model stands 0.7 tall from its feet at y = −0.35
 /// to the top of its head at +0.35 (a hat adds a little), about 0.45 wide without the hands, and faces +z.
@@ -25,6 +25,7 @@ public static class CharacterModel
         body.transform.localPosition = CharacterPose.BodyPivot;
         Part(body, CharacterParts.Body, m.body);
         Part(Child("Belly", body.transform), CharacterParts.Belly, m.belly);
+        Part(Child("Tail", body.transform), CharacterParts.Tail, m.accent);
         var (whites, darkParts) = CharacterParts.Face(look.eyes);
         if (whites is not null) Part(Child("Eyes", body.transform), whites, CharacterParts.EyeWhite);
         Part(Child("Face", body.transform), darkParts, CharacterParts.Dark);

@@ -28,6 +28,10 @@ internal static class CharacterParts
         .Ellipsoid(new Vector3(0.058f, 0.058f, 0.058f), 7, 4).Build("Character Hand"));
     private static readonly Lazy<Mesh> foot = new(() => new MeshBuilder()
         .Ellipsoid(new Vector3(0.072f, 0.045f, 0.095f), 8, 4).Build("Character Foot"));
+    // A round little tail: the racers are seen from behind all race, and a plain back reads as a capsule.
+    private static readonly Lazy<Mesh> tail = new(() => new MeshBuilder()
+        .Ellipsoid(new Vector3(0.056f, 0.056f, 0.045f), 7, 4, Matrix4x4.CreateTranslation(0, 0.21f, -0.2f))
+        .Build("Character Tail"));
     private static readonly Lazy<Mesh> cheeks = new(() => BuildCheeks());
     private static readonly ConcurrentDictionary<EyeStyle, (Mesh? whites, Mesh dark)> faces = new();
     private static readonly ConcurrentDictionary<HatKind, (Mesh? main, Mesh? detail)> hats = new();
@@ -42,6 +46,7 @@ internal static class CharacterParts
     public static Mesh Hand => hand.Value;
     public static Mesh Foot => foot.Value;
     public static Mesh Cheeks => cheeks.Value;
+    public static Mesh Tail => tail.Value;
     public static Material EyeWhite => eyeWhite.Value;
     public static Material Dark => dark.Value;
     public static Material Cheek => cheek.Value;
