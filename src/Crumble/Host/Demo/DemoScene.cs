@@ -80,6 +80,7 @@ public static class DemoScene
 
         var body = MeshFactory.Capsule(0.28f, 1.1f, 10, 3, "Character");
         var characterMaterial = new Material("Character");
+        var racers = new List<Transform>();
         for (int i = 0; i < Characters; i++)
         {
             var racer = new GameObject("Racer " + i);
@@ -87,23 +88,13 @@ public static class DemoScene
             mr.mesh = body;
             mr.sharedMaterial = characterMaterial;
             mr.material.color = Crumble.Engine.Color.LerpUnclamped(Palette[i % Palette.Length], Crumble.Engine.Color.white, 0.25f * (i / Palette.Length));
+            racers.Add(racer.transform);
             var lap = racer.AddComponent<DemoRunner>();
             lap.phase = i * MathF.Tau / Characters;
             lap.radius = 1.2f + 0.12f * (i % 5);
         }
 
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var title = new GameObject("Title");
-        title.transform.SetParent(canvas.transform, false);
-        var rect = title.AddComponent<RectTransform>();
-        rect.anchorMin = new Vector2(0f, 1f);
-        rect.anchorMax = new Vector2(1f, 1f);
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(-80f, 160f);
-        rect.anchoredPosition = new Vector2(0f, -60f);
-        var text = title.AddComponent<Text>();
-        text.text = "Crumble <color=#FFD23F>1000</color> blocks";
-        text.fontSize = 72;
+        DemoExtras.Build(racers[0]);
+        DemoInterface.Build(racers);
     }
 }

@@ -11,6 +11,11 @@ public struct RenderStats
     public int batches;
     public int singles;
     public int triangles;
+    /// <summary>Objects skipped because they lie outside the camera's view.</summary>
+    public int culled;
     public int uiDrawCalls;
+    /// <summary>Engine frame plus drawing commands, without presenting.</summary>
     public float frameMs;
+    /// <summary>The engine's frame alone.</summary>
+    public float tickMs;
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Crumble.Engine;
+using Vexa;
 
 /// <summary>
 /// The program's first scene: a splash with the game's title and, until the player has accepted the privacy
 /// policy, the policy prompt over it with its two buttons. The <see cref="Loader"/> then waits and switches to
-/// the game scene. Its texts, address, wait and target come from <see cref="LoaderSettings"/>.
+/// the game scene. Its texts, address, wait and target come from <see cref="LoaderSettings"/>. The scene also
+/// brings up the framework's audio library, whose effect source gives the two buttons their click.
 /// </summary>
 public static class LoaderScene
 {
@@ -20,6 +22,7 @@ public static class LoaderScene
     public static Loader Build()
     {
         var settings = Resources.Load<LoaderSettings>(nameof(LoaderSettings)) ?? new LoaderSettings();
+        new GameObject("AudioInitiator").AddComponent<AudioInitiator>();
 
         var splash = new GameObject("Splash");
         var canvas = splash.AddComponent<Canvas>();
@@ -43,15 +46,15 @@ public static class LoaderScene
         Place(heading, new Vector2(0.5f, 0.88f), new Vector2(800, 110));
         heading.GetComponent<Text>()!.outline = null;
         var body = Label("PolicyText", popup.transform, settings.policyText, 38, Ink);
-        Place(body, new Vector2(0.5f, 0.55f), new Vector2(780, 430));
+        Place(body, new Vector2(0.5f, 0.62f), new Vector2(780, 360));
         var bodyText = body.GetComponent<Text>()!;
         bodyText.outline = null;
         bodyText.bold = false;
 
         var read = MakeButton("PolicyButton", popup.transform, settings.policyButton, ReadColour);
-        Place(read.gameObject, new Vector2(0.5f, 0.25f), new Vector2(640, 120));
+        Place(read.gameObject, new Vector2(0.5f, 0.3f), new Vector2(640, 120));
         var accept = MakeButton("AcceptButton", popup.transform, settings.acceptButton, AcceptColour);
-        Place(accept.gameObject, new Vector2(0.5f, 0.1f), new Vector2(640, 120));
+        Place(accept.gameObject, new Vector2(0.5f, 0.12f), new Vector2(640, 120));
 
         // The prompt starts hidden; the loader shows it when the policy still waits for an answer.
         popup.SetActive(false);
@@ -94,6 +97,7 @@ public static class LoaderScene
         face.color = colour;
         face.cornerRadius = 28;
         var button = go.AddComponent<Button>();
+        button.onClick.AddListener(static () => Audio.Play(AudioList.Btn, 1f));
         var label = Label("Label", go.transform, caption, 48, Color.white);
         Stretch(label.GetComponent<RectTransform>()!);
         return button;

@@ -9,6 +9,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameSounds.Register(runtime.Resources);
+        runtime.Scenes.Register(LoaderScene.Name, () => LoaderScene.Build());
         runtime.Scenes.Register(Game, GameScene.Build);
     }
 }
