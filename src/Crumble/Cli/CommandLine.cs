@@ -32,6 +32,8 @@ public static class CommandLine
     static CommandLine()
     {
         Commands["store"] = StoreCommand.Run;
+        Commands["simulate"] = SimulateCommand.Run;
+        Commands["bench"] = BenchCommand.Run;
     }
 
     public static int Run(string[] args)

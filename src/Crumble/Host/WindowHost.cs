@@ -20,11 +20,18 @@ public sealed class WindowHost : IDisposable
     private Runtime? runtime;
     private SceneRenderer? renderer;
     private RaylibAudioBackend? audio;
+    private Ui.UiFonts? fonts;
+    private Ui.UiDrawer? uiDrawer;
     private WindowPlacement windowed;
     private bool focused = true;
 
-    /// <summary>Registers the scenes on a runtime and returns the first one's name. The game replaces the demo.</summary>
-    public static Func<Runtime, string> registerScenes { get; set; } = Demo.DemoScene.Register;
+    /// <summary>Registers the scenes on a runtime and returns the first one's name: the game, with the drawing demo beside it.</summary>
+    public static Func<Runtime, string> registerScenes { get; set; } = static runtime =>
+    {
+        GameScenes.Register(runtime);
+        Demo.DemoScene.Register(runtime);
+        return GameScenes.Game;
+    };
 
     /// <summary>Makes the bot that plays with --autoplay; none until the game provides one.</summary>
     public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; }
@@ -33,6 +40,9 @@ public sealed class WindowHost : IDisposable
 
     public RenderStats lastStats { get; private set; }
 
+    /// <summary>Where the time to the first frame went.</summary>
+    public StartupTimes startup { get; private set; }
+
     /// <summary>Runs until the window closes (or the screenshot is taken); returns the exit code.</summary>
     public int Run()
     {
@@ -40,7 +50,11 @@ public sealed class WindowHost : IDisposable
         var dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
 
+        var startup = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
+        var phase = Stopwatch.StartNew();
         if (!OpenWindow(dataDir, screenshotRun)) return 1;
+        startup.window = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
 
         runtime = new Runtime(new RuntimeOptions
         {
@@ -51,15 +65,26 @@ public sealed class WindowHost : IDisposable
         });
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
+        startup.audio = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
         renderer = new SceneRenderer { naive = options.naiveDrawing };
+        fonts = new Ui.UiFonts();
+        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
+        uiDrawer = new Ui.UiDrawer(fonts);
+        var ui = runtime.GetSystem<UISystem>();
+        if (ui is not null) ui.textMeasurer = fonts;
+        startup.drawing = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
+        GalleryScenes.Register(runtime);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
             return 2;
         }
         runtime.Scenes.LoadNow(options.scene ?? firstScene);
+        startup.scene = phase.Elapsed.TotalMilliseconds;
         if (options.autoplay)
         {
             if (autoplayFactory?.Invoke(runtime) is { } bot) runtime.AddSystem(bot);
@@ -87,19 +112,34 @@ public sealed class WindowHost : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             runtime.Tick(dt);
             audio.Update();
+            var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, w, h);
             var stats = renderer.stats;
+            if (ui is not null)
+            {
+                stats.uiDrawCalls = uiDrawer.Draw(ui.BuildRenderList(), w, h);
+                stats.drawCalls += stats.uiDrawCalls;
+            }
             stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats.tickMs = (float)tickMs;
             lastStats = stats;
             frame++;
-            bool lastFrame = screenshotRun && frame >= options.frames;
-            if (lastFrame && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
+            bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
+            if (lastFrame && screenshotRun && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
             if (screenshotKey) SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
 
-            if (frame == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            if (frame == 1)
+            {
+                firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+                startup.firstFrame = firstFrameMs;
+                startup.firstTick = tickMs;
+                startup.firstDraw = stats.frameMs - tickMs;
+                this.startup = startup;
+                if (options.printStats) Console.Out.WriteLine(startup.ToString());
+            }
             totalMs = total.Elapsed.TotalMilliseconds;
             statsFrames++;
             if (options.printStats && totalMs - statsWindowStart >= 1000)
@@ -108,10 +148,12 @@ public sealed class WindowHost : IDisposable
                 statsWindowStart = totalMs;
                 statsFrames = 0;
             }
+            options.onFrame?.Invoke(stats);
             if (fullscreenKey) ToggleFullscreen();
             if (lastFrame) break;
         }
 
+        if (options.printStats) Console.Out.WriteLine("batches: " + renderer.DescribeBatches());
         runtime.Application.NotifyQuit();
         if (!screenshotRun && options.size is null) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
@@ -122,23 +164,23 @@ public sealed class WindowHost : IDisposable
 
     private void PrintStats(double fps, in RenderStats s) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  cpu {s.frameMs:F2} ms"));
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  merged {s.merged}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {
         var flags = ConfigFlags.ResizableWindow;
-        // Measuring runs want every frame the renderer can make; play waits for the display.
-        if (!screenshotRun && !options.printStats) flags |= ConfigFlags.VSyncHint;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;
         int w = options.size?.width ?? saved?.width ?? 540, h = options.size?.height ?? saved?.height ?? 960;
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             Console.Error.WriteLine($"crumble: no display could be opened ({problem}).");
             return false;
         }
         Raylib.InitWindow(w, h, "Crumble");
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("crumble: no display could be opened.");
@@ -199,6 +241,8 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"crumble: cannot write {path}: {e.Message}");
             return false;
         }
+        // What is still queued in raylib's batch (the interface) must reach the frame before it is read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
@@ -210,6 +254,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
+        uiDrawer?.Dispose();
+        fonts?.Dispose();
         audio?.Dispose();
         runtime?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -34,7 +34,10 @@ public sealed class TestAdScreen
         TestWidgets.Stretch(TestWidgets.Panel(root, "Backdrop", TestWidgets.Dark).rectTransform);
 
         var band = TestWidgets.Panel(root, "Marker", TestWidgets.Marker);
-        TestWidgets.Place(band.rectTransform, new Vector2(0.5f, 0.62f), new Vector2(1080, 200), Vector2.Zero);
+        var bandRect = band.rectTransform;
+        bandRect.anchorMin = new Vector2(0f, 0.62f);
+        bandRect.anchorMax = new Vector2(1f, 0.62f);
+        bandRect.sizeDelta = new Vector2(0f, 200f);
         var title = TestWidgets.Label(band.gameObject, "Title", Title, 96, TestWidgets.Dark);
         title.outline = null;
         TestWidgets.Stretch(title.rectTransform);

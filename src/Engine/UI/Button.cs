@@ -6,8 +6,8 @@ namespace Crumble.Engine;
 /// release raises <see cref="onRelease"/>, and when the release is over the same button, and the press was
 /// not turned into a scroll drag, <see cref="onClick"/> follows. A button that is not
 /// <see cref="interactable"/> or not enabled still blocks the pointer but raises nothing. While pressed with
-/// the pointer over it, its <see cref="targetGraphic"/> (by default the graphic on its own object) is drawn
-/// darker. Derived buttons hook in through the three <c>OnPointer...</c> methods and call the base.
+/// the pointer over it, its <see cref="targetGraphic"/> is drawn darker. Derived buttons hook in through the
+/// three <c>OnPointer...</c> methods and call the base.
 /// </summary>
 public class Button : Script
 {
@@ -15,7 +15,7 @@ public class Button : Script
     public UIEvent onPress { get; private set; } = new();
     public UIEvent onRelease { get; private set; } = new();
     public bool interactable { get; set; } = true;
-    /// <summary>The graphic that shows the pressed look; by default the graphic on the button's own object.</summary>
+    /// <summary>The graphic that shows the pressed look; by default the graphic on the button's own object, else the first one under it.</summary>
     public Graphic? targetGraphic { get; set; }
     /// <summary>Colour factor of the pressed look (red, green and blue; alpha is kept).</summary>
     public float pressedDarkening { get; set; } = 0.75f;
@@ -26,8 +26,8 @@ public class Button : Script
     /// <summary>Held down by the pointer and the pointer is over it: the pressed look.</summary>
     public bool isPressed => pressed && pointerInside;
 
-    /// <summary>Interactable, enabled and shown.</summary>
-    public bool IsInteractable() => interactable && isActiveAndEnabled;
+    /// <summary>Interactable, enabled, shown, and not in a group that stops interaction.</summary>
+    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowInteraction(this);
 
     /// <summary>The pointer went down on this button.</summary>
     protected virtual void OnPointerDown()
@@ -51,7 +51,8 @@ public class Button : Script
     internal void DispatchUp() => OnPointerUp();
     internal void DispatchClick() => OnPointerClick();
 
-    internal Graphic? ResolveTargetGraphic() => targetGraphic is not null && !targetGraphic.IsDestroyed ? targetGraphic : GetComponent<Graphic>();
+    internal Graphic? ResolveTargetGraphic() =>
+        targetGraphic is not null && !targetGraphic.IsDestroyed ? targetGraphic : GetComponent<Graphic>() ?? GetComponentInChildren<Graphic>();
 
     protected internal override void OnDisable()
     {

@@ -3,10 +3,13 @@ namespace Crumble.Engine;
 /// <summary>
 /// A single-line text field. Pointer down on it gives it the keyboard focus with the caret at the end;
 /// typed characters go in at the caret up to <see cref="characterLimit"/> (0: no limit), Backspace and
-/// Delete remove one, Left / Right / Home / End move the caret. Enter, or pointer down anywhere else, ends
-/// editing and raises <see cref="onEndEdit"/> with the text. Hiding or disabling a focused field drops the
-/// focus without the event (the end-of-editing handler itself usually hides the field).
-/// While it has no text and no focus, <see cref="placeholder"/> is shown instead of <see cref="textComponent"/>.
+/// Delete remove one, Left / Right / Home / End move the caret; held editing keys repeat. Enter, or
+/// pointer down anywhere else, ends editing and raises <see cref="onEndEdit"/> with the text. Hiding or
+/// disabling a focused field drops the focus without the event (the end-of-editing handler itself usually
+/// hides the field). While it has no text and no focus, <see cref="placeholder"/> shows instead of
+/// <see cref="textComponent"/>; the text shows on one line, clipped to the field.
+/// <para>Hosts feed printable characters with <see cref="InputState.FeedCharacter"/> and the editing keys
+/// as key states; a '\b' character also deletes one, '\n' or '\r' ends editing.</para>
 /// </summary>
 public sealed class InputField : Component
 {

@@ -65,3 +65,19 @@ public sealed class ContentSizeFitter : Component
     public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
     public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
 }
+
+/// <summary>
+/// Places the active children side by side from the left (or from the right with
+/// <see cref="reverseArrangement"/>), each as wide as its own width, <see cref="spacing"/> apart, inside
+/// <see cref="padding"/>. With <see cref="childControlHeight"/> every child takes the inner height; otherwise
+/// it keeps its own and is placed by the vertical part of <see cref="childAlignment"/>. A row narrower than
+/// the group is placed by the horizontal part of it.
+/// </summary>
+public sealed class HorizontalLayoutGroup : Component
+{
+    public RectOffset padding { get; set; }
+    public float spacing { get; set; }
+    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    public bool childControlHeight { get; set; } = true;
+    public bool reverseArrangement { get; set; }
+}

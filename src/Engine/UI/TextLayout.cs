@@ -117,7 +117,7 @@ internal sealed class TextLayoutCache
 
     public void Update(Text t, float px, float w, float h, ITextMeasurer m)
     {
-        if (ReferenceEquals(source, t.text) && fontPixels == px && width == w && height == h && wrap == t.wrap && rich == t.supportRichText
+        if (string.Equals(source, t.text, StringComparison.Ordinal) && fontPixels == px && width == w && height == h && wrap == t.wrap && rich == t.supportRichText
             && bold == t.bold && alignment == t.alignment && baseColor == t.color && ReferenceEquals(measurer, m)) return;
         source = t.text; fontPixels = px; width = w; height = h; wrap = t.wrap; rich = t.supportRichText; bold = t.bold;
         alignment = t.alignment; baseColor = t.color; measurer = m;

@@ -85,6 +85,22 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Lays out the screen canvases again (hit tests and rectangles) without drawing.</summary>
     public void Refresh() => Layout(draw: false);
 
+    /// <summary>
+    /// The centre of a widget as a pointer position ((0, 0) at the bottom left), laid out as things stand now,
+    /// for bots and tests that press buttons through the pointer; null when the widget is not on screen.
+    /// </summary>
+    public Vector2? PointerPositionOf(Component widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        Layout(draw: false);
+        var rt = widget as RectTransform ?? widget.GetComponent<RectTransform>();
+        if (rt is null || rt.layoutStamp != stamp || !rt.gameObject.activeInHierarchy) return null;
+        var area = rt.screenRect.Intersect(rt.clipRect);
+        if (area.isEmpty) return null;
+        var c = area.center;
+        return new Vector2(c.X, runtime.Input.screenHeight - c.Y);
+    }
+
     // ---- hit testing ----
 
     /// <summary>The topmost graphic that catches the pointer at a top-left screen point, from the last layout.</summary>
@@ -153,6 +169,7 @@ public sealed class UISystem : IEngineSystem
             if (!camLooked) { cam = FindCamera(); camLooked = true; }
             if (cam is not null && PlaceInWorld(c, cam)) worldOrder.Add(c);
         }
+        layoutCamera = cam;
         SortByOrder(screenOrder);
         SortByDepth(worldOrder);
 
@@ -204,12 +221,13 @@ public sealed class UISystem : IEngineSystem
         c.visibleValue = true;
         var box = new CanvasBox(0, 0, screenW / scale, screenH / scale);
         var frame = new Frame(scale, 0, screenH);
-        Visit(c.gameObject, box, forced: true, screenClip, frame, null, hittable: true);
+        Visit(c.gameObject, box, forced: true, new Walk(screenClip, frame, null, true, 1f));
     }
 
     // World canvases: the canvas's reference-pixel rectangle, centred on its pivot at the projected point and
     // scaled by the pixels one world unit covers at that depth; it faces the screen.
     private Vector2 worldPoint;
+    private Camera? layoutCamera;
 
     private bool PlaceInWorld(Canvas c, Camera cam)
     {
@@ -226,23 +244,24 @@ public sealed class UISystem : IEngineSystem
 
     private void LayoutWorld(Canvas c)
     {
-        var vp = FindCamera()!.WorldToViewportPoint(c.transform.position);
+        var vp = layoutCamera!.WorldToViewportPoint(c.transform.position);
         worldPoint = new Vector2(vp.X * screenW, (1 - vp.Y) * screenH);
         var rt = c.GetComponent<RectTransform>();
         var size = rt?.sizeDelta ?? c.referenceResolution;
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var box = new CanvasBox(-pivot.X * size.X, -pivot.Y * size.Y, (1 - pivot.X) * size.X, (1 - pivot.Y) * size.Y);
         var frame = new Frame(c.scaleValue, worldPoint.X, worldPoint.Y);
-        Visit(c.gameObject, box, forced: true, screenClip, frame, null, hittable: false);
+        Visit(c.gameObject, box, forced: true, new Walk(screenClip, frame, null, false, 1f));
     }
 
     // ---- the walk ----
 
-    private void Visit(GameObject go, CanvasBox parent, bool forced, UIRect clip, in Frame f, ScrollRect? scroll, bool hittable)
+    private void Visit(GameObject go, CanvasBox parent, bool forced, in Walk walk)
     {
+        var clip = walk.clip; var f = walk.frame; var scroll = walk.scroll; bool hittable = walk.hittable; float alpha = walk.alpha;
         if (!go.activeInHierarchy || go.destroyPending || go.IsDestroyed) return;
         RectTransform? rt = null; Image? image = null; Text? text = null; Button? button = null; ScrollRect? sr = null;
-        VerticalLayoutGroup? vertical = null; GridLayoutGroup? grid = null; ContentSizeFitter? fitter = null; InputField? field = null;
+        VerticalLayoutGroup? vertical = null; HorizontalLayoutGroup? horizontal = null; GridLayoutGroup? grid = null; CanvasGroup? group = null; ContentSizeFitter? fitter = null; InputField? field = null;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -256,13 +275,20 @@ public sealed class UISystem : IEngineSystem
                 case Button b: button ??= b; break;
                 case ScrollRect s: sr ??= s; break;
                 case VerticalLayoutGroup v: if (v.enabled) vertical ??= v; break;
+                case HorizontalLayoutGroup hz: if (hz.enabled) horizontal ??= hz; break;
+                case CanvasGroup cg: if (cg.enabled) group ??= cg; break;
                 case GridLayoutGroup g: if (g.enabled) grid ??= g; break;
                 case ContentSizeFitter fit: if (fit.enabled) fitter ??= fit; break;
                 case InputField inf: field ??= inf; break;
             }
         }
 
-        var box = forced || rt is null ? parent : Place(go, rt, parent, fitter, vertical, grid);
+        var box = forced || rt is null ? parent : Place(go, rt, parent, fitter, vertical, horizontal, grid);
+        if (group is not null)
+        {
+            alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+            if (!group.blocksRaycasts) hittable = false;
+        }
         if (scroll is not null && rt is not null && ReferenceEquals(scroll.content, rt)) box = ApplyScroll(scroll, box);
         var screen = f.ToScreen(box);
         if (rt is not null)
@@ -286,12 +312,12 @@ public sealed class UISystem : IEngineSystem
         }
         if (image is not null && image.enabled)
         {
-            if (emit) EmitImage(image, screen, clip, f.scale);
+            if (emit) EmitImage(image, screen, clip, f.scale, alpha);
             if (hittable && image.raycastTarget) hits.Add(new HitArea(image, screen.Intersect(clip)));
         }
         if (text is not null && text.enabled)
         {
-            if (emit) EmitText(text, screen, clip, f.scale);
+            if (emit) EmitText(text, screen, clip, f.scale, alpha);
             if (hittable && text.raycastTarget) hits.Add(new HitArea(text, screen.Intersect(clip)));
         }
 
@@ -305,24 +331,28 @@ public sealed class UISystem : IEngineSystem
             sr.overflowX = sr.overflowY = 0;
             childScroll = sr;
         }
+        // A text field shows its text inside its own box only.
+        if (field is not null) childClip = childClip.Intersect(screen);
+        var inner = new Walk(childClip, f, childScroll, hittable, alpha);
 
         var t = go.transform;
-        if (vertical is not null) LayoutVertical(go, vertical, box, childClip, f, childScroll, hittable);
-        else if (grid is not null) LayoutGrid(go, grid, box, childClip, f, childScroll, hittable);
+        if (vertical is not null) LayoutVertical(go, vertical, box, inner);
+        else if (horizontal is not null) LayoutHorizontal(go, horizontal, box, inner);
+        else if (grid is not null) LayoutGrid(go, grid, box, inner);
         else
-            for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject, box, false, childClip, f, childScroll, hittable);
+            for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject, box, false, inner);
     }
 
-    private static CanvasBox Place(GameObject go, RectTransform rt, CanvasBox parent, ContentSizeFitter? fitter, VerticalLayoutGroup? vertical, GridLayoutGroup? grid)
+    private static CanvasBox Place(GameObject go, RectTransform rt, CanvasBox parent, ContentSizeFitter? fitter, VerticalLayoutGroup? vertical, HorizontalLayoutGroup? horizontal, GridLayoutGroup? grid)
     {
         var aMin = rt.anchorMin; var aMax = rt.anchorMax; var pivot = rt.pivot; var size = rt.sizeDelta; var pos = rt.anchoredPosition;
         float ax0 = parent.xMin + aMin.X * parent.width, ax1 = parent.xMin + aMax.X * parent.width;
         float ay0 = parent.yMin + aMin.Y * parent.height, ay1 = parent.yMin + aMax.Y * parent.height;
         float w = ax1 - ax0 + size.X, h = ay1 - ay0 + size.Y;
-        if (fitter is not null && (vertical is not null || grid is not null))
+        if (fitter is not null && (vertical is not null || horizontal is not null || grid is not null))
         {
-            if (fitter.horizontalFit == FitMode.PreferredSize) w = PreferredWidth(go, vertical, grid);
-            if (fitter.verticalFit == FitMode.PreferredSize) h = PreferredHeight(go, vertical, grid, w);
+            if (fitter.horizontalFit == FitMode.PreferredSize) w = PreferredWidth(go, vertical, horizontal, grid);
+            if (fitter.verticalFit == FitMode.PreferredSize) h = PreferredHeight(go, vertical, horizontal, grid, w);
         }
         float px = ax0 + (ax1 - ax0) * pivot.X + pos.X, py = ay0 + (ay1 - ay0) * pivot.Y + pos.Y;
         return new CanvasBox(px - w * pivot.X, py - h * pivot.Y, px + w * (1 - pivot.X), py + h * (1 - pivot.Y));
@@ -382,6 +412,19 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
+    private static void RowSize(GameObject go, float spacing, out int n, out float total, out float tallest)
+    {
+        n = 0; total = 0; tallest = 0;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (!LayoutChild(t.GetChild(i).gameObject, out float w, out float h, out bool ignored) || ignored) continue;
+            total += w + (n > 0 ? spacing : 0);
+            tallest = MathF.Max(tallest, h);
+            n++;
+        }
+    }
+
     private static int LaidOutChildren(GameObject go)
     {
         int n = 0;
@@ -411,12 +454,17 @@ public sealed class UISystem : IEngineSystem
         return (Math.Max(1, Math.Min(cols, Math.Max(1, n))), rows);
     }
 
-    private static float PreferredWidth(GameObject go, VerticalLayoutGroup? vertical, GridLayoutGroup? grid)
+    private static float PreferredWidth(GameObject go, VerticalLayoutGroup? vertical, HorizontalLayoutGroup? horizontal, GridLayoutGroup? grid)
     {
         if (vertical is not null)
         {
             StackSize(go, vertical.spacing, out _, out _, out float widest);
             return vertical.padding.horizontal + widest;
+        }
+        if (horizontal is not null)
+        {
+            RowSize(go, horizontal.spacing, out _, out float total, out _);
+            return horizontal.padding.horizontal + total;
         }
         var g = grid!;
         int n = LaidOutChildren(go);
@@ -424,12 +472,17 @@ public sealed class UISystem : IEngineSystem
         return g.padding.horizontal + cols * g.cellSize.X + (cols - 1) * g.spacing.X;
     }
 
-    private static float PreferredHeight(GameObject go, VerticalLayoutGroup? vertical, GridLayoutGroup? grid, float width)
+    private static float PreferredHeight(GameObject go, VerticalLayoutGroup? vertical, HorizontalLayoutGroup? horizontal, GridLayoutGroup? grid, float width)
     {
         if (vertical is not null)
         {
             StackSize(go, vertical.spacing, out _, out float total, out _);
             return vertical.padding.vertical + total;
+        }
+        if (horizontal is not null)
+        {
+            RowSize(go, horizontal.spacing, out _, out _, out float tallest);
+            return horizontal.padding.vertical + tallest;
         }
         var g = grid!;
         int n = LaidOutChildren(go);
@@ -439,7 +492,7 @@ public sealed class UISystem : IEngineSystem
 
     private static float Align(int part, float free) => part switch { 0 => 0, 1 => free / 2, _ => free };
 
-    private void LayoutVertical(GameObject go, VerticalLayoutGroup v, CanvasBox box, UIRect clip, in Frame f, ScrollRect? scroll, bool hittable)
+    private void LayoutVertical(GameObject go, VerticalLayoutGroup v, CanvasBox box, in Walk walk)
     {
         var pad = v.padding;
         var inner = new CanvasBox(box.xMin + pad.left, box.yMin + pad.bottom, box.xMax - pad.right, box.yMax - pad.top);
@@ -453,15 +506,37 @@ public sealed class UISystem : IEngineSystem
             int i = v.reverseArrangement ? count - 1 - k : k;
             var child = t.GetChild(i).gameObject;
             if (!LayoutChild(child, out float w, out float h, out bool ignored)) continue;
-            if (ignored) { Visit(child, box, false, clip, f, scroll, hittable); continue; }
+            if (ignored) { Visit(child, box, false, walk); continue; }
             if (v.childControlWidth) w = inner.width;
             float x = inner.xMin + Align(col, inner.width - w);
-            Visit(child, new CanvasBox(x, top - h, x + w, top), true, clip, f, scroll, hittable);
+            Visit(child, new CanvasBox(x, top - h, x + w, top), true, walk);
             top -= h + v.spacing;
         }
     }
 
-    private void LayoutGrid(GameObject go, GridLayoutGroup g, CanvasBox box, UIRect clip, in Frame f, ScrollRect? scroll, bool hittable)
+    private void LayoutHorizontal(GameObject go, HorizontalLayoutGroup hg, CanvasBox box, in Walk walk)
+    {
+        var pad = hg.padding;
+        var inner = new CanvasBox(box.xMin + pad.left, box.yMin + pad.bottom, box.xMax - pad.right, box.yMax - pad.top);
+        RowSize(go, hg.spacing, out _, out float total, out _);
+        int col = (int)hg.childAlignment % 3, row = (int)hg.childAlignment / 3;
+        float left = inner.xMin + Align(col, inner.width - total);
+        var t = go.transform;
+        int count = t.childCount;
+        for (int k = 0; k < count; k++)
+        {
+            int i = hg.reverseArrangement ? count - 1 - k : k;
+            var child = t.GetChild(i).gameObject;
+            if (!LayoutChild(child, out float w, out float h, out bool ignored)) continue;
+            if (ignored) { Visit(child, box, false, walk); continue; }
+            if (hg.childControlHeight) h = inner.height;
+            float top = inner.yMax - Align(row, inner.height - h);
+            Visit(child, new CanvasBox(left, top - h, left + w, top), true, walk);
+            left += w + hg.spacing;
+        }
+    }
+
+    private void LayoutGrid(GameObject go, GridLayoutGroup g, CanvasBox box, in Walk walk)
     {
         var pad = g.padding;
         var inner = new CanvasBox(box.xMin + pad.left, box.yMin + pad.bottom, box.xMax - pad.right, box.yMax - pad.top);
@@ -479,10 +554,10 @@ public sealed class UISystem : IEngineSystem
         {
             var child = t.GetChild(i).gameObject;
             if (!LayoutChild(child, out _, out _, out bool ignored)) continue;
-            if (ignored) { Visit(child, box, false, clip, f, scroll, hittable); continue; }
+            if (ignored) { Visit(child, box, false, walk); continue; }
             int c = index % cols, r = index / cols;
             float x = x0 + c * (cell.X + sp.X), top = top0 - r * (cell.Y + sp.Y);
-            Visit(child, new CanvasBox(x, top - cell.Y, x + cell.X, top), true, clip, f, scroll, hittable);
+            Visit(child, new CanvasBox(x, top - cell.Y, x + cell.X, top), true, walk);
             index++;
         }
     }
@@ -491,9 +566,10 @@ public sealed class UISystem : IEngineSystem
 
     private static Color TintOf(Graphic g, int stamp) => g.tintStamp == stamp ? g.tint : Color.white;
 
-    private void EmitImage(Image image, UIRect screen, UIRect clip, float scale)
+    private void EmitImage(Image image, UIRect screen, UIRect clip, float scale, float alpha)
     {
         var color = image.color * TintOf(image, stamp);
+        color = color with { a = color.a * alpha };
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
         if (color.a <= 0 || fill <= 0 || screen.isEmpty) return;
         var rect = screen;
@@ -523,7 +599,7 @@ public sealed class UISystem : IEngineSystem
         item.graphic = image;
     }
 
-    private void EmitText(Text text, UIRect screen, UIRect clip, float scale)
+    private void EmitText(Text text, UIRect screen, UIRect clip, float scale, float alpha)
     {
         float px = text.fontSize * scale;
         var layout = text.layout ??= new TextLayoutCache();
@@ -534,12 +610,13 @@ public sealed class UISystem : IEngineSystem
         {
             var run = layout.runs[i];
             var rect = new UIRect(screen.x + run.x, screen.y + run.y, run.width, layout.lineHeight);
-            if (rect.Intersect(clip).isEmpty || run.color.a <= 0) continue;
+            if (rect.Intersect(clip).isEmpty || run.color.a * alpha <= 0) continue;
             ref var item = ref drawList.Add();
             item.kind = UIDrawKind.Text;
             item.rect = rect;
             item.clip = clip;
-            item.color = run.color * tint;
+            var c = run.color * tint;
+            item.color = c with { a = c.a * alpha };
             item.text = run.text;
             item.fontPixels = px;
             item.bold = run.bold;
@@ -555,7 +632,7 @@ public sealed class UISystem : IEngineSystem
             item.kind = UIDrawKind.Caret;
             item.rect = new UIRect(screen.x + cx - w / 2, screen.y + cy, w, layout.lineHeight);
             item.clip = clip;
-            item.color = text.color;
+            item.color = text.color with { a = text.color.a * alpha };
             item.graphic = text;
         }
     }
@@ -568,6 +645,7 @@ public sealed class UISystem : IEngineSystem
         if (tc is not null && !tc.IsDestroyed)
         {
             tc.supportRichText = false;
+            tc.wrap = false;
             if (!string.Equals(tc.text, field.text, StringComparison.Ordinal)) tc.text = field.text;
         }
         var ph = field.placeholder;
@@ -586,6 +664,7 @@ public sealed class UISystem : IEngineSystem
         field.focused = true;
         field.caret = field.text.Length;
         field.ResetBlink();
+        SyncField(field);
     }
 
     internal void EndEdit(InputField field)
@@ -599,9 +678,14 @@ public sealed class UISystem : IEngineSystem
     {
         field.focused = false;
         if (ReferenceEquals(focused, field)) focused = null;
+        SyncField(field);
     }
 
-    private void Changed(InputField field) => runtime.Guard(field, static x => { var f = (InputField)x; f.onValueChanged.Invoke(f.text); });
+    private void Changed(InputField field)
+    {
+        SyncField(field);
+        runtime.Guard(field, static x => { var f = (InputField)x; f.onValueChanged.Invoke(f.text); });
+    }
 
     private void DispatchKeyboard()
     {
@@ -618,13 +702,39 @@ public sealed class UISystem : IEngineSystem
             else if (!char.IsControl(c) && f.Insert(c)) Changed(f);
         }
         if (!ReferenceEquals(focused, f)) return;
-        if (input.GetKeyDown(KeyCode.Backspace) && f.DeleteBack()) Changed(f);
-        if (input.GetKeyDown(KeyCode.Delete) && f.DeleteForward()) Changed(f);
-        if (input.GetKeyDown(KeyCode.Left)) f.caretPosition = f.caretPosition - 1;
-        if (input.GetKeyDown(KeyCode.Right)) f.caretPosition = f.caretPosition + 1;
+        if (Pressed(input, KeyCode.Backspace) && f.DeleteBack()) Changed(f);
+        if (Pressed(input, KeyCode.Delete) && f.DeleteForward()) Changed(f);
+        if (Pressed(input, KeyCode.Left)) f.caretPosition = f.caretPosition - 1;
+        if (Pressed(input, KeyCode.Right)) f.caretPosition = f.caretPosition + 1;
         if (input.GetKeyDown(KeyCode.Home)) f.caretPosition = 0;
         if (input.GetKeyDown(KeyCode.End)) f.caretPosition = f.text.Length;
         if (input.GetKeyDown(KeyCode.Enter) && ReferenceEquals(focused, f)) EndEdit(f);
+    }
+
+    /// <summary>Editing keys held down repeat after this many seconds of real time ...</summary>
+    public const float keyRepeatDelay = 0.5f;
+    /// <summary>... once every this many seconds.</summary>
+    public const float keyRepeatInterval = 0.05f;
+
+    private KeyCode repeatKey;
+    private double repeatAt;
+
+    /// <summary>Went down this frame, or has been held long enough to repeat now.</summary>
+    private bool Pressed(InputState input, KeyCode key)
+    {
+        double now = runtime.Time.realtimeSinceStartupAsDouble;
+        if (input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + keyRepeatDelay;
+            return true;
+        }
+        if (repeatKey != key) return false;
+        if (!input.GetKey(key)) { repeatKey = KeyCode.None; return false; }
+        if (now + 1e-6 < repeatAt) return false;
+        repeatAt += keyRepeatInterval;
+        if (repeatAt < now) repeatAt = now + keyRepeatInterval;
+        return true;
     }
 
     // ---- pointer ----
@@ -678,7 +788,7 @@ public sealed class UISystem : IEngineSystem
     {
         Handlers(Raycast(p), out var button, out var field, out var scroll);
         if (focused is not null && !ReferenceEquals(focused, field)) EndEdit(focused);
-        if (field is not null && field.interactable && field.isActiveAndEnabled) Focus(field);
+        if (field is not null && field.interactable && field.isActiveAndEnabled && CanvasGroup.AllowInteraction(field)) Focus(field);
         pressActive = true;
         dragging = false;
         dragScroll = scroll;
@@ -738,6 +848,9 @@ public sealed class UISystem : IEngineSystem
     }
 
     private readonly record struct HitArea(Graphic graphic, UIRect area);
+
+    /// <summary>What a widget inherits from above: its clip, its canvas mapping, its scroll view, whether it can be hit, its group alpha.</summary>
+    private readonly record struct Walk(UIRect clip, Frame frame, ScrollRect? scroll, bool hittable, float alpha);
 
     /// <summary>Maps canvas boxes (reference pixels, y up) to screen pixels (top left, y down).</summary>
     private readonly record struct Frame(float scale, float originX, float originY)

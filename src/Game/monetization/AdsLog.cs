@@ -1,4 +1,3 @@
-using System.Globalization;
 using Crumble.Engine;
 
 namespace Vexa;
@@ -6,9 +5,6 @@ namespace Vexa;
 /// <summary>The adapters' diagnostic lines, written only while <see cref="Monetization.showVexaLog"/> is on.</summary>
 internal static class AdsLog
 {
-    /// <summary>Red as the framework's eight-digit colour text.</summary>
-    public static readonly string Red = Hex(Color.red);
-
     public static bool enabled => Monetization.instance is { showVexaLog: true };
 
     public static void Info(string message)
@@ -21,15 +17,15 @@ internal static class AdsLog
         if (enabled) Log.Warning(message);
     }
 
-    public static void Colored(string message, string colour)
+    /// <summary>A line in the framework's colour tag, the colour as eight hexadecimal digits.</summary>
+    public static void Colored(string message, Color colour)
     {
-        if (enabled) Log.Info(LogRouter.Colored(message, colour));
+        if (enabled) Log.Info(String.color(message, colour));
     }
 
-    /// <summary>RRGGBBAA, each component × 255 rounded, two lowercase digits.</summary>
-    public static string Hex(Color c)
+    /// <summary>A line in the framework's colour tag, the colour text taken as it is.</summary>
+    public static void Colored(string message, string colour)
     {
-        static string Two(float v) => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("x2", CultureInfo.InvariantCulture);
-        return Two(c.r) + Two(c.g) + Two(c.b) + Two(c.a);
+        if (enabled) Log.Info(String.color(message, colour));
     }
 }

@@ -102,7 +102,7 @@ public sealed class UnitAds : ScriptableSingleton<UnitAds>
             view.OnAdLoaded += BANNER_BOTTOM_OnAdLoaded;
         }
         view.LoadAd(request);
-        AdsLog.Colored("Request BANNER", AdsLog.Red);
+        AdsLog.Colored("Request BANNER", Color.red);
     }
 
     private static BannerSize GetAdSize(AdSize size) => size switch
@@ -199,7 +199,7 @@ public sealed class UnitAds : ScriptableSingleton<UnitAds>
         ad.OnAdClosed += INTERSTITIAL_OnAdClosed;
         ad.OnAdLoaded += INTERSTITIAL_OnAdLoaded;
         ad.LoadAd(AdRequest.Plain());
-        AdsLog.Colored("Request INTERSTITIAL!", AdsLog.Red);
+        AdsLog.Colored("Request INTERSTITIAL!", Color.red);
     }
 
     private static void INTERSTITIAL_OnAdLoaded()
@@ -245,7 +245,7 @@ public sealed class UnitAds : ScriptableSingleton<UnitAds>
             AdsLog.Info("No need subscribe new event for Reward Video Ads");
         }
         s.rewardVideoAds.LoadAd(AdRequest.Plain(), instance?.rewardVideo ?? "");
-        AdsLog.Colored("Request VIDEO REWARD!", AdsLog.Red);
+        AdsLog.Colored("Request VIDEO REWARD!", Color.red);
     }
 
     private static void RewardVideoAds_OnAdLoaded() => AdsLog.Info("Reward video ads LOADED!");

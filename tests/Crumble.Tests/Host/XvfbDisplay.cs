@@ -5,11 +5,14 @@ namespace Crumble.Tests.Host;
 
 /// <summary>
 /// The X display window tests draw on: $DISPLAY when set, else a private Xvfb on a free display number,
-/// stopped when the tests end.
+/// stopped when the tests end. A connection is held open meanwhile: the server then never resets between
+/// two program runs (it refuses connections while it resets), and it ends by itself, cleaning up its
+/// lock file, if this process dies before it could stop it.
 /// </summary>
 public sealed partial class XvfbDisplay : IDisposable
 {
     private readonly Process? server;
+    private IntPtr connection;
 
     public string Display { get; }
 
@@ -21,7 +24,7 @@ public sealed partial class XvfbDisplay : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
             Process p;
             try { p = Process.Start(info)!; }
             catch (System.ComponentModel.Win32Exception e)
@@ -33,8 +36,9 @@ public sealed partial class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) == false) Thread.Sleep(25);
-            if (!p.HasExited && Crumble.Host.DisplayProbe.Answers(":" + n) != false)
+            bool? answers = false;
+            while (DateTime.UtcNow < until && !p.HasExited && (answers = Crumble.Host.DisplayProbe.Connect(":" + n, out connection)) == false) Thread.Sleep(25);
+            if (!p.HasExited && answers != false)
             {
                 server = p;
                 Display = ":" + n;
@@ -49,6 +53,7 @@ public sealed partial class XvfbDisplay : IDisposable
     public void Dispose()
     {
         if (server is null) return;
+        Crumble.Host.DisplayProbe.Release(connection);
         try
         {
             // A terminated server removes its lock and socket; a killed one leaves them behind.

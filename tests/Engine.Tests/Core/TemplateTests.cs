@@ -13,6 +13,7 @@ public class TemplateTests
         public Material? asset;
         public List<int> numbers = new();
         public Vector3[] offsets = [];
+        public Vector2[] outline = [];
         public GameObject?[,] cells = new GameObject?[2, 2];
     }
 
@@ -33,6 +34,7 @@ public class TemplateTests
         holder.asset = material;
         holder.numbers.Add(3);
         holder.offsets = [new Vector3(1, 2, 3)];
+        holder.outline = [new Vector2(0.4f, 0), new Vector2(0, 0.4f)];
         holder.cells[1, 0] = pivot;
 
         var a = EngineObject.Instantiate(template, new Vector3(5, 1, 0), Quaternion.Identity);
@@ -48,6 +50,8 @@ public class TemplateTests
         Assert.NotSame(holder.numbers, ha.numbers);
         Assert.NotSame(ha.offsets, holder.offsets);
         Assert.Equal(holder.offsets, ha.offsets);
+        Assert.NotSame(holder.outline, ha.outline);
+        Assert.Equal(holder.outline, ha.outline);
         Assert.Same(a.transform.GetChild(0).gameObject, ha.cells[1, 0]);
         ha.numbers.Add(4);
         Assert.Single(hb.numbers);

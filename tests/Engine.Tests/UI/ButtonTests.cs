@@ -28,6 +28,22 @@ public class ButtonTests
     }
 
     [Fact]
+    public void PointerPositionOf_FindsAWidgetJustShown_AndNothingForHiddenOnes()
+    {
+        using var s = new UiScene(720, 1280);
+        var b = UiScene.ButtonAt(s.root, "Later", new(300, 120), new(0, -400));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        var at = s.ui.PointerPositionOf(b)!.Value;
+        Assert.Equal(360, at.X, 3);
+        Assert.Equal(640 - 400 * 2 / 3f, at.Y, 3);
+        s.host.Click(s.ui.PointerPositionOf(b)!.Value);
+        Assert.Equal(1, clicks);
+        b.gameObject.SetActive(false);
+        Assert.Null(s.ui.PointerPositionOf(b));
+    }
+
+    [Fact]
     public void Hold_ShowsThePressedLook_UntilTheRelease()
     {
         using var s = new UiScene();
@@ -65,7 +81,7 @@ public class ButtonTests
         Assert.Equal(new[] { "b press", "b release" }, log);
     }
 
-    public static TheoryData<string> Unclickable => new() { "not interactable", "component disabled", "object hidden", "covered" };
+    public static TheoryData<string> Unclickable => new() { "not interactable", "component disabled", "object hidden", "covered", "group not interactable", "group lets the pointer through" };
 
     [Theory]
     [MemberData(nameof(Unclickable))]
@@ -82,12 +98,15 @@ public class ButtonTests
             case "component disabled": b.enabled = false; break;
             case "object hidden": b.gameObject.SetActive(false); break;
             case "covered": UiScene.Panel(s.root, "Cover", new(400, 400)); break;
+            case "group not interactable": b.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "group lets the pointer through": b.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
         }
         s.host.Frame();
         s.host.Click(new(540, 960));
         Assert.Empty(log);
         // A hidden button lets the pointer through; a disabled one (or a cover) still blocks it.
-        Assert.Equal(how == "object hidden" ? new[] { "behind press", "behind release", "behind click" } : Array.Empty<string>(), behindLog);
+        bool through = how is "object hidden" or "group lets the pointer through";
+        Assert.Equal(through ? new[] { "behind press", "behind release", "behind click" } : Array.Empty<string>(), behindLog);
     }
 
     [Fact]

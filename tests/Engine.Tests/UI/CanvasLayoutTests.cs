@@ -78,4 +78,26 @@ public class CanvasLayoutTests
         var items = s.Draw();
         Assert.Equal(new Graphic[] { behind, front }, items.Select(i => i.graphic!).ToArray());
     }
+
+    [Fact]
+    public void CanvasGroupAlpha_MultipliesDown_UnlessAGroupIgnoresItsParents()
+    {
+        using var s = new UiScene();
+        var outer = UiScene.Panel(s.root, "outer", new(400, 400));
+        outer.color = new Color(1, 1, 1, 0.8f);
+        outer.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = UiScene.Panel(outer.transform, "inner", new(200, 200));
+        inner.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var label = UiScene.Centered(inner.transform, "label", new(100, 100)).gameObject.AddComponent<Text>();
+        label.text = "x";
+        var own = UiScene.Panel(outer.transform, "own", new(50, 50));
+        var ownGroup = own.gameObject.AddComponent<CanvasGroup>();
+        ownGroup.alpha = 0.9f;
+        ownGroup.ignoreParentGroups = true;
+        var items = s.Draw();
+        Assert.Equal(0.4f, items.Single(i => i.graphic == outer).color.a, 4);
+        Assert.Equal(0.25f, items.Single(i => i.graphic == inner).color.a, 4);
+        Assert.Equal(0.25f, items.Single(i => i.graphic == label).color.a, 4);
+        Assert.Equal(0.9f, items.Single(i => i.graphic == own).color.a, 4);
+    }
 }

@@ -73,7 +73,9 @@ public class BlockShapesTests
         Assert.Equal(0.1f, max.Y, 4);
         Assert.Equal(-0.1f, min.Y, 4);
         Assert.Equal(0, InsideOutTriangles(shape.mesh));
-        Assert.True(shape.mesh.triangles.Length / 3 <= 20, "a block is at most twenty triangles");
+        // Course blocks come by the hundred: a hexagonal prism's twenty triangles at most. The twenty start
+        // pads may spend a few more on their rim.
+        Assert.True(shape.mesh.triangles.Length / 3 <= (which == "start" ? 32 : 20), "too many triangles");
         // Flat top: every top vertex has an upward normal.
         for (int i = 0; i < shape.mesh.vertices.Length; i++)
             if (shape.mesh.normals[i].Y > 0.5f) Assert.Equal(Vector3.UnitY, shape.mesh.normals[i]);

@@ -98,3 +98,49 @@ public class SceneryTests
         Assert.True(template);
     }
 }
+
+public class BackdropPicturesTests
+{
+    [Fact]
+    public void EveryBackdrop_HasItsOwnPicture_WithSkyAboveAndSceneryInIt()
+    {
+        var pictures = Enumerable.Range(0, Backdrops.Names.Length).Select(BackdropPictures.Picture).ToList();
+        Assert.Equal(pictures.Count, BackdropPictures.Sprites().Length);
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i];
+            Assert.Equal((BackdropPictures.Width, BackdropPictures.Height), (p.width, p.height));
+            Assert.Same(p, BackdropPictures.Picture(i));
+            // The top row is the backdrop's sky colour.
+            var (top, _, _, _) = Backdrops.Sky(i);
+            var corner = p.GetPixel(0, 0);
+            Assert.True(MathF.Abs(corner.r - top.r) + MathF.Abs(corner.g - top.g) + MathF.Abs(corner.b - top.b) < 0.06f);
+            // Scenery covers a good part of the picture, compared with the bare sky and water.
+            var bare = BackdropPictures.Render(i, p.width, p.height, scenery: false);
+            int changed = 0;
+            for (int k = 0; k < p.pixels.Length; k += 4)
+                if (Math.Abs(p.pixels[k] - bare.pixels[k]) + Math.Abs(p.pixels[k + 1] - bare.pixels[k + 1]) + Math.Abs(p.pixels[k + 2] - bare.pixels[k + 2]) > 24)
+                    changed++;
+            float share = changed / (float)(p.width * p.height);
+            Assert.InRange(share, 0.04f, 0.7f);
+        }
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                Assert.NotEqual(pictures[i].pixels, pictures[j].pixels);
+    }
+
+    [Fact]
+    public void BackdropCopy_SetsItsSky_WhenItComesIntoPlay()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var land = new GameObject("Land");
+        var template = Backdrops.Template(4);
+        var before = host.Runtime.Render.skyHorizon;
+        EngineObject.Instantiate(template, land.transform);
+        var (top, horizon, fog, _) = Backdrops.Sky(4);
+        Assert.NotEqual(before, horizon);
+        Assert.Equal(horizon, host.Runtime.Render.skyHorizon);
+        Assert.Equal(top, host.Runtime.Render.skyTop);
+        Assert.Equal(fog, host.Runtime.Render.fogColor);
+    }
+}

@@ -128,6 +128,8 @@ public sealed class AdPlacementPolicyTests
         rig.host.Seconds(1f);
         Assert.Equal(watched ? gameTime : gameTime + 1f, Time.time, 3);
 
+        // The close puts game time back to normal speed whatever it was.
+        if (!watched) Time.timeScale = 0.5f;
         rig.Screen.Close();
         rig.host.Frame();
         Assert.Equal(1f, Time.timeScale);
@@ -183,5 +185,50 @@ public sealed class AdPlacementPolicyTests
         Assert.True(rig.ads.placements.isBannerShown);
         Assert.Equal(PlacementBannerPosition.BottomCenter, rig.ads.placements.bannerPosition);
         Assert.Single(rig.log.Infos, l => l == "Show banner");
+    }
+
+    [Fact]
+    public void TheAdCoversTheGameUi_AndItsCloseButtonEndsIt()
+    {
+        using var rig = new AdsRig(placement: false);
+        var gameUi = new GameObject("Game UI");
+        gameUi.AddComponent<Canvas>();
+        var panel = new GameObject("Start");
+        panel.transform.SetParent(gameUi.transform, false);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.anchorMin = System.Numerics.Vector2.Zero;
+        rect.anchorMax = System.Numerics.Vector2.One;
+        rect.sizeDelta = System.Numerics.Vector2.Zero;
+        panel.AddComponent<Image>();
+        int gameClicks = 0, paid = 0;
+        panel.AddComponent<Button>().onClick.AddListener(() => gameClicks++);
+        rig.Load();
+
+        Assert.True(AdAssignment.ForceShowAds(() => paid++, null));
+        rig.host.Seconds(rig.ads.rewardedSeconds);
+        rig.Click(panel.GetComponent<Button>()!);
+        Assert.Equal(0, gameClicks);
+        Assert.Equal(0f, Time.timeScale);
+
+        rig.Click(rig.Screen.closeButton);
+        Assert.False(rig.ads.isShowingFullScreen);
+        Assert.Equal(1, paid);
+        Assert.Equal(1f, Time.timeScale);
+        rig.Click(panel.GetComponent<Button>()!);
+        Assert.Equal(1, gameClicks);
+    }
+
+    [Fact]
+    public void ClickingTheShownBanner_ReplacesIt_WithAHiddenOne()
+    {
+        using var rig = new AdsRig(placement: false);
+        rig.Load();
+        AdAssignment.ShowBanner();
+        var shown = UnitAds.bannerBottomAd!;
+        rig.Click(shown.gameObject!.GetComponentInChildren<Button>()!);
+        Assert.True(shown.isDestroyed);
+        rig.Load();
+        Assert.True(UnitAds.bannerBottomAd!.isLoaded);
+        Assert.False(UnitAds.bannerBottomAd.isVisible);
     }
 }

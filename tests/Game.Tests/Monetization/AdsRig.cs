@@ -53,6 +53,14 @@ internal sealed class AdsRig : IDisposable
         host.Frame();
     }
 
+    /// <summary>A press and release at the centre of a widget, through the pointer and the UI's hit test.</summary>
+    public void Click(Component widget)
+    {
+        host.Frame();
+        var centre = widget.GetComponent<RectTransform>()!.screenRect.center;
+        host.Click(new System.Numerics.Vector2(centre.X, host.Runtime.Input.screenHeight - centre.Y));
+    }
+
     public IEnumerable<string> Lines => log.Lines.Select(l => l.message);
 
     public void Dispose() => host.Dispose();

@@ -94,22 +94,26 @@ public class StoredFormTests
     }
 
     [Theory]
-    [InlineData("12345678901234567890", true)]
-    [InlineData("1234567890123456789", false)]
-    [InlineData("123456789012345678901", false)]
-    public void PasswordHashVal_AcceptsExactlyTwentyCharacters(string value, bool ok) => Assert.Equal(ok, device.PasswordHashVal(value));
-
-    [Theory]
-    [InlineData(18, true)]
-    [InlineData(17, false)]
-    [InlineData(16, false)]
-    public void SaltKeyVal_AcceptsExactlyEighteen(int length, bool ok) => Assert.Equal(ok, device.SaltKeyVal(new string('s', length)));
-
-    [Theory]
-    [InlineData(16, true)]
-    [InlineData(15, false)]
-    [InlineData(17, false)]
-    public void VIKeyVal_AcceptsExactlySixteen(int length, bool ok) => Assert.Equal(ok, device.VIKeyVal(new string('v', length)));
+    [InlineData("passwordHash", 20, true)]
+    [InlineData("passwordHash", 19, false)]
+    [InlineData("passwordHash", 21, false)]
+    [InlineData("saltKey", 18, true)]
+    [InlineData("saltKey", 17, false)]
+    [InlineData("saltKey", 20, false)]
+    [InlineData("viKey", 16, true)]
+    [InlineData("viKey", 15, false)]
+    [InlineData("viKey", 18, false)]
+    public void LengthChecks_AcceptExactlyTheSecretsLength(string which, int length, bool ok)
+    {
+        var value = new string('k', length);
+        bool accepted = which switch
+        {
+            "passwordHash" => device.PasswordHashVal(value),
+            "saltKey" => device.SaltKeyVal(value),
+            _ => device.VIKeyVal(value),
+        };
+        Assert.Equal(ok, accepted);
+    }
 
     private static byte[] PkcsCipherDecrypted(string text)
     {

@@ -29,6 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         // The device probe warns on every missing backend; those warnings say nothing the one line below does not.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,6 +54,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var sound = sounds.sounds[slot];
         Raylib.StopSound(sound);
         Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, source.pitch > 0 ? source.pitch : 1f);
         Raylib.PlaySound(sound);
         // Sounds do not loop by themselves; a looping voice is restarted in Update.
         voices[id] = new Voice(sound, double.PositiveInfinity, loop);
@@ -63,6 +65,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!voices.Remove(voice, out var v)) return;
         if (hasDevice) Raylib.StopSound(v.sound);
+    }
+
+    /// <summary>A source muted or unmuted while it plays.</summary>
+    public void SetVolume(int voice, float volume)
+    {
+        if (hasDevice && voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.sound, volume);
     }
 
     public bool IsPlaying(int voice)

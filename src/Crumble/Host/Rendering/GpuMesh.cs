@@ -17,10 +17,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     public Raylib_cs.Mesh Mesh;
     public int Version { get; }
     public int TriangleCount => Mesh.TriangleCount;
+    /// <summary>A sphere around the vertices in the mesh's own space, for view culling.</summary>
+    public Vector3 BoundsCentre { get; }
+    public float BoundsRadius { get; }
 
     public GpuMesh(EngineMesh source)
     {
         Version = source.version;
+        var (min, max) = source.bounds;
+        BoundsCentre = (min + max) / 2f;
+        BoundsRadius = (max - min).Length() / 2f;
         Mesh = Build(source);
         Raylib.UploadMesh(ref Mesh, false);
     }
@@ -46,7 +52,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             nor[i] = src < m.normals.Length ? m.normals[src] : Vector3.UnitY;
             uv[i] = src < m.uv.Length ? m.uv[src] : Vector2.Zero;
             // Every mesh gets colours: with vertex arrays a missing colour attribute reads as black.
-            col[i] = m.colors is { } c && src < c.Length ? Convert.ToRaylib(c[src]) : Raylib_cs.Color.White;
+            col[i] = m.colors is { } c && src < c.Length ? RaylibValues.ToRaylib(c[src]) : Raylib_cs.Color.White;
         }
         if (indexed)
         {

@@ -22,8 +22,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly LitShader instanced;
     private readonly LitShader single;
+    private readonly LitShader water;
     private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
+    private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
     private readonly List<SingleDraw> opaque = new();
     private readonly List<SingleDraw> transparent = new();
     private readonly List<MeshRenderer> meshScratch = new();
@@ -32,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Raylib_cs.Texture2D white;
     private int frameCount;
+    private Frustum frustum;
 
     /// <summary>One call per object instead of instanced batches, for comparison in benchmarks.</summary>
     public bool naive { get; set; }
@@ -45,8 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.Fragment, instancedTransform: true);
-        single = new LitShader(ShaderSources.SingleVertex, ShaderSources.Fragment, instancedTransform: false);
+        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.InstancedFragment, instancedTransform: true);
+        single = new LitShader(ShaderSources.SingleVertex, ShaderSources.SingleFragment, instancedTransform: false);
+        water = new LitShader(ShaderSources.SingleVertex, ShaderSources.WaterFragment, instancedTransform: false);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -57,13 +61,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = EngineCamera.main;
         var settings = runtime.Render;
         var background = cam?.backgroundColor ?? settings.skyHorizon;
-        Raylib.ClearBackground(Convert.ToRaylib(cam is null ? background : settings.skyHorizon));
+        Raylib.ClearBackground(RaylibValues.ToRaylib(cam is null ? background : settings.skyHorizon));
         DrawSky(cam, settings, width, height);
         stats.drawCalls++;
         hasCamera = cam is not null;
         if (cam is null) return;
 
-        Gather(runtime, cam.transform.position);
+        var ct = cam.transform;
+        frustum = Frustum.Of(ct.position, ct.forward, ct.up, cam.orthographic, cam.fieldOfView, cam.orthographicSize,
+            width / (float)Math.Max(1, height), cam.nearClipPlane, cam.farClipPlane);
+        Gather(runtime, ct.position);
         var camera = ToRaylib(cam);
         lastCamera = camera;
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
@@ -106,7 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (horizon >= 1f)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), Convert.ToRaylib(settings.skyTop), Convert.ToRaylib(settings.skyHorizon));
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
     }
 
     private static Camera3D ToRaylib(EngineCamera cam)
@@ -149,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (gpu is null) return;
         var mat = r.sharedMaterial;
         var world = r.transform.localToWorldMatrix;
+        if (!Visible(gpu, world)) return;
         var color = mat?.color ?? Crumble.Engine.Color.white;
         bool lit = mat is null || (mat.lit && mat.shader != "Unlit");
         bool water = mat?.shader == "Water";
@@ -158,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var key = (mesh, lit);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(lit);
+                batch = new InstanceBatch(mesh, lit);
                 batches[key] = batch;
                 batchList.Add(batch);
             }
@@ -170,7 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(color),
+            color = RaylibValues.ToVector(color),
             texture = mat?.mainTexture is { } tex ? textures.Get(tex) : white,
             uvRect = new Vector4(0, 0, 1, 1),
             lit = lit ? 1f : 0f,
@@ -179,6 +187,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         (seeThrough ? transparent : opaque).Add(draw);
     }
+
+    private bool Visible(GpuMesh gpu, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if (frustum.Intersects(centre, gpu.BoundsRadius * scale)) return true;
+        stats.culled++;
+        return false;
+    }
+
+    /// <summary>The float property a sprite's material uses to show only a left part of it (health bars).</summary>
+    public const string HorizontalFillProperty = "_Horizontal";
 
     private void AddSprite(SpriteRenderer r, Vector3 eye)
     {
@@ -190,14 +211,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var gpu = meshes.Get(quad);
         if (gpu is null) return;
+        var mat = r.sharedMaterial;
+        float fill = 1f;
+        if (mat is not null && mat.HasProperty(HorizontalFillProperty))
+        {
+            float f = mat.GetFloat(HorizontalFillProperty);
+            fill = float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : f > 0 ? 1f : 0f;
+            if (fill <= 0f) return;
+        }
         var tex = sprite.texture;
-        float u = sprite.x / tex.width, v = sprite.y / tex.height, du = sprite.width / tex.width, dv = sprite.height / tex.height;
+        float u = sprite.x / tex.width, v = sprite.y / tex.height, du = sprite.width / tex.width * fill, dv = sprite.height / tex.height;
         var world = r.transform.localToWorldMatrix;
+        if (fill < 1f)
+        {
+            // Shrink the quad towards its left edge and show the same left part of the picture.
+            float left = -sprite.pivot.X * sprite.width / sprite.pixelsPerUnit;
+            world = Matrix4x4.CreateTranslation(-left, 0, 0) * Matrix4x4.CreateScale(fill, 1, 1) * Matrix4x4.CreateTranslation(left, 0, 0) * world;
+        }
+        if (!Visible(gpu, world)) return;
+        var tint = mat is null ? r.color : r.color * mat.color;
         transparent.Add(new SingleDraw
         {
             gpu = gpu,
             world = world,
-            color = Convert.ToVector(r.color),
+            color = RaylibValues.ToVector(tint),
             texture = textures.Get(tex),
             uvRect = r.flipX ? new Vector4(u + du, v, -du, dv) : new Vector4(u, v, du, dv),
             lit = 0f,
@@ -216,20 +253,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sun is not null)
         {
             direction = sun.transform.forward;
-            lightColor = Convert.Rgb(sun.color) * sun.intensity;
+            lightColor = RaylibValues.Rgb(sun.color) * sun.intensity;
         }
         var frame = new FrameUniforms
         {
             lightDirection = direction,
             lightColor = lightColor,
-            ambient = Convert.Rgb(settings.ambientLight),
+            ambient = RaylibValues.Rgb(settings.ambientLight),
             viewPosition = cam.transform.position,
-            fogColor = Convert.Rgb(settings.fogColor),
+            fogColor = RaylibValues.Rgb(settings.fogColor),
             fogRange = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f),
             time = (float)clock.Elapsed.TotalSeconds,
         };
         instanced.SetFrame(frame);
         single.SetFrame(frame);
+        water.SetFrame(frame);
     }
 
     private static Light? FindLight(Runtime runtime)
@@ -247,10 +285,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
+        mergedLit.Clear();
+        mergedUnlit.Clear();
         for (int i = 0; i < batchList.Count; i++)
         {
             var b = batchList[i];
             if (b.count == 0 || b.gpu is null) continue;
+            if (!naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b)) continue;
             b.gpu.SetInstanceColors(b.colors, b.count);
             instanced.SetObject(b.lit ? 1f : 0f, 0f, new Vector4(0, 0, 1, 1));
             instanced.material.Maps[0].Color = Raylib_cs.Color.White;
@@ -261,20 +302,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.instances += b.count;
             stats.triangles += b.gpu.TriangleCount * b.count;
         }
+        DrawMerged(mergedLit, 1f);
+        DrawMerged(mergedUnlit, 0f);
+    }
+
+    /// <summary>Puts a small batch's copies into the merged mesh; false (and nothing added) when it is full.</summary>
+    private bool Merge(InstanceBatch b)
+    {
+        var target = b.lit ? mergedLit : mergedUnlit;
+        if (target.vertexCount + b.mesh.vertices.Length * b.count > ushort.MaxValue) return false;
+        for (int k = 0; k < b.count; k++)
+        {
+            var c = b.colors[k];
+            target.TryAdd(b.mesh, b.worlds[k], new Crumble.Engine.Color(c.X, c.Y, c.Z, c.W));
+        }
+        stats.merged += b.count;
+        return true;
+    }
+
+    private void DrawMerged(MergedBatch merged, float lit)
+    {
+        if (merged.indexCount == 0) return;
+        single.SetObject(lit, 0f, new Vector4(0, 0, 1, 1));
+        single.material.Maps[0].Color = Raylib_cs.Color.White;
+        single.material.Maps[0].Texture = white;
+        merged.Draw(single.material);
+        stats.drawCalls++;
+        stats.batches++;
+        stats.triangles += merged.triangleCount;
     }
 
     private void DrawSingle(in SingleDraw d)
     {
-        single.SetObject(d.lit, d.water, d.uvRect);
+        var look = d.water > 0.5f ? water : single;
+        look.SetObject(d.lit, d.water, d.uvRect);
         var c = d.color;
-        single.material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-        single.material.Maps[0].Texture = d.texture;
+        look.material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+        look.material.Maps[0].Texture = d.texture;
         if (d.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.gpu.Mesh, single.material, Matrix4x4.Transpose(d.world));
+        Raylib.DrawMesh(d.gpu.Mesh, look.material, Matrix4x4.Transpose(d.world));
         if (d.doubleSided) Rlgl.EnableBackfaceCulling();
         stats.drawCalls++;
         stats.singles++;
         stats.triangles += d.gpu.TriangleCount;
+    }
+
+    /// <summary>The last frame's instanced batches, largest first, as "mesh ×count" (for figures, not per frame).</summary>
+    public string DescribeBatches()
+    {
+        var list = new List<(string name, int count)>();
+        foreach (var (key, batch) in batches)
+            if (batch.count > 0) list.Add(((key.lit ? "" : "unlit ") + key.mesh.name, batch.count));
+        list.Sort(static (a, b) => b.count.CompareTo(a.count));
+        return string.Join(", ", list.Select(static x => $"{x.name} ×{x.count}"));
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -285,6 +365,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         instanced.Dispose();
         single.Dispose();
+        water.Dispose();
+        mergedLit.Dispose();
+        mergedUnlit.Dispose();
     }
 
     private sealed class FarthestFirst : IComparer<SingleDraw>

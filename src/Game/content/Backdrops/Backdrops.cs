@@ -2,14 +2,17 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// The backdrops: scenery far around the course, one per level band. Each is a template built around its
-/// origin, to be copied under a holder at the course's centre with the holder's y at 0 (the start area's
-/// height): the pieces stand in the water (<see cref="Scenery.WaterLevel"/>) 40 to 90 units out, mostly
-/// ahead of the course (+z) and to its sides where the race camera looks, and rise high enough to show
-/// above the far edge of the floors. Low poly, one renderer per material.
+/// The backdrops: scenery far around the course, one per level band. Each is a template laid out for a
+/// holder at the world origin, with the floors covering x 0…9 and z 0…7 from there (their centre is
+/// <see cref="CourseCentre"/>): the pieces stand in the water (<see cref="Scenery.WaterLevel"/>) 40 to 90
+/// units from that centre, mostly ahead of the course (+z), where the race camera looks from behind, and
+/// rise high enough to show beyond the floors. Low poly, one renderer per material.
 /// </summary>
 public static class Backdrops
 {
+    /// <summary>The middle of the floors in the holder's x–z plane.</summary>
+    public static readonly Vector2 CourseCentre = new(4.5f, 3.3f);
+
     public static readonly string[] Names = ["Palm Islands", "Green Hills", "Rock Spires", "Snow Peaks", "Sunset Bay"];
 
     private const float Water = Scenery.WaterLevel;
@@ -29,8 +32,13 @@ public static class Backdrops
         var root = global::Crumble.Engine.Templates.Create("Backdrop " + Names[index]);
         foreach (var (name, mesh, material) in BackdropParts.For(index))
             CharacterModel.Part(CharacterModel.Child(name, root.transform), mesh, material);
+        var sky = root.AddComponent<BackdropSky>();
+        (sky.skyTop, sky.skyHorizon, sky.fog, sky.ambient) = BackdropParts.Sky(index);
         return root;
     }
+
+    /// <summary>Sky top, horizon, fog and ambient colours of a backdrop.</summary>
+    public static (Color top, Color horizon, Color fog, Color ambient) Sky(int index) => BackdropParts.Sky(index);
 
     /// <summary>The colours a backdrop is painted in, for its picture: sky top, horizon, water, then its pieces.</summary>
     public static Color[] Colours(int index) => BackdropParts.Colours(index);
@@ -40,12 +48,24 @@ public static class Backdrops
 internal static class BackdropParts
 {
     private const float Water = Scenery.WaterLevel;
+    private static readonly Vector2 CourseCentre = Backdrops.CourseCentre;
     private static readonly Lazy<(string, Mesh, Material)[]>[] built =
     [
         new(Islands), new(Hills), new(Rocks), new(Peaks), new(Sunset),
     ];
 
     public static (string name, Mesh mesh, Material material)[] For(int index) => built[index].Value;
+
+    private static Color H(string hex) => Color.FromHex(hex);
+
+    public static (Color top, Color horizon, Color fog, Color ambient) Sky(int index) => index switch
+    {
+        0 => (H("3A8EEA"), H("CDEBFF"), H("BFE2FA"), Scenery.Ambient),
+        1 => (H("5AA0E8"), H("DDF0FF"), H("C9E6FA"), Scenery.Ambient),
+        2 => (H("6C9BD0"), H("EFE6D8"), H("E2DCD2"), new Color(0.47f, 0.45f, 0.47f)),
+        3 => (H("7FA8D8"), H("EEF4FA"), H("DCE8F4"), new Color(0.46f, 0.49f, 0.58f)),
+        _ => (H("5F66B8"), H("FFC9A0"), H("F6C7AE"), new Color(0.52f, 0.44f, 0.5f)),
+    };
 
     public static Color[] Colours(int index)
     {
@@ -70,7 +90,7 @@ internal static class BackdropParts
     private static Vector3 Around(float degrees, float distance, float y = Water)
     {
         float a = degrees * MathF.PI / 180f;
-        return new Vector3(MathF.Cos(a) * distance, y, MathF.Sin(a) * distance + 3.5f);
+        return new Vector3(CourseCentre.X + MathF.Cos(a) * distance, y, CourseCentre.Y + MathF.Sin(a) * distance);
     }
 
     private static Vector2[] Ragged(int corners, float radius, int seed, float roughness = 0.25f)
@@ -114,7 +134,7 @@ internal static class BackdropParts
     {
         var sand = new MeshBuilder(); var grass = new MeshBuilder(); var trunk = new MeshBuilder(); var leaves = new MeshBuilder();
         var clouds = new MeshBuilder();
-        (float angle, float dist, float size)[] isles = [(25, 62, 9), (62, 48, 6), (95, 70, 12), (128, 52, 7), (158, 66, 10), (-10, 75, 8), (190, 78, 9)];
+        (float angle, float dist, float size)[] isles = [(25, 62, 11), (62, 50, 8), (80, 72, 13), (100, 56, 9), (118, 78, 12), (138, 52, 8), (162, 66, 11), (-10, 75, 9), (192, 80, 10)];
         for (int i = 0; i < isles.Length; i++)
         {
             var (angle, dist, size) = isles[i];
@@ -236,11 +256,11 @@ internal static class BackdropParts
     private static (string, Mesh, Material)[] Sunset()
     {
         var sun = new MeshBuilder(); var glow = new MeshBuilder(); var clouds = new MeshBuilder(); var isles = new MeshBuilder();
-        var sunAt = Around(90, 95, 2f);
+        var sunAt = Around(90, 88, 8f);
         // Facing the course: the discs lie in the x–y plane.
         var face = Matrix4x4.CreateRotationX(-MathF.PI / 2);
-        sun.Disc(11f, 16, placement: face * Matrix4x4.CreateTranslation(sunAt));
-        glow.Ring(11f, 15f, 16, face * Matrix4x4.CreateTranslation(sunAt + new Vector3(0, 0, 0.5f)));
+        sun.Disc(12f, 16, placement: face * Matrix4x4.CreateTranslation(sunAt));
+        glow.Ring(12f, 17f, 16, face * Matrix4x4.CreateTranslation(sunAt + new Vector3(0, 0, 0.5f)));
         for (int i = 0; i < 7; i++)
         {
             var at = Around(20 + 24 * i, 70 + 10 * Hash(i, 1), -6 + 14 * Hash(i, 2));

@@ -20,6 +20,10 @@ public static class Scenery
 
     public static Color SkyTop => new(0.33f, 0.62f, 0.96f);
     public static Color SkyHorizon => new(0.8f, 0.92f, 1f);
+    public static Color FogColor => new(0.72f, 0.86f, 0.98f);
+    public static Color Ambient => new(0.44f, 0.46f, 0.54f);
+    public const float FogStart = 30f;
+    public const float FogEnd = 140f;
 
     /// <summary>
     /// The water visual as a child named "Water" of <paramref name="parent"/>, its surface at the parent's
@@ -35,7 +39,8 @@ public static class Scenery
 
     /// <summary>
     /// A warm directional sun from behind the camera's right shoulder and high up, so the blocks' tops are
-    /// bright, their sides a step darker and the characters' faces lit.
+    /// bright, their sides a step darker and the characters' faces lit. With the ambient of
+    /// <see cref="ApplySky"/> a block's top comes out at about its palette colour, not washed out.
     /// </summary>
     public static GameObject Sun(Transform? parent = null)
     {
@@ -44,7 +49,7 @@ public static class Scenery
         go.transform.rotation = Angles.Euler(55f, -30f, 0f);
         var light = go.AddComponent<Light>();
         light.color = new Color(1f, 0.97f, 0.9f);
-        light.intensity = 1.05f;
+        light.intensity = 0.8f;
         light.directional = true;
         return go;
     }
@@ -56,9 +61,9 @@ public static class Scenery
         render.skyTop = SkyTop;
         render.skyHorizon = SkyHorizon;
         render.fog = true;
-        render.fogColor = new Color(0.72f, 0.86f, 0.98f);
-        render.fogStart = 30f;
-        render.fogEnd = 140f;
-        render.ambientLight = new Color(0.5f, 0.52f, 0.6f);
+        render.fogColor = FogColor;
+        render.fogStart = FogStart;
+        render.fogEnd = FogEnd;
+        render.ambientLight = Ambient;
     }
 }

@@ -40,8 +40,9 @@ public static class BlockShapes
     private static readonly Lazy<BlockShape> square3 = new(() => Prism("Square Block", Square(SquareSide3)));
     private static readonly Lazy<BlockShape> square5 = new(() => Prism("Small Square Block", Square(SquareSide5)));
     private static readonly Lazy<BlockShape> brick = new(BuildBrick);
-    private static readonly Lazy<BlockShape> start = new(() => Prism("Start Pad", MeshFactory.RegularOutline(6, StartRadius)));
-    private static readonly Lazy<Material> startMaterial = new(() => new Material("Start Pad") { color = new Color(0.96f, 0.93f, 0.86f) });
+    private static readonly Lazy<BlockShape> start = new(BuildStartPad);
+    // White: the pad's colours are in its mesh.
+    private static readonly Lazy<Material> startMaterial = new(() => new Material("Start Pad") { color = Color.white });
 
     /// <summary>The block of a floor variant: 0 and 1 hexagons, 2 small hexagons, 3 and 5 squares, 4 interlocking bricks.</summary>
     public static BlockShape ForVariant(int variant) => variant switch
@@ -56,7 +57,7 @@ public static class BlockShapes
 
     public static BlockShape StartPlatform => start.Value;
 
-    /// <summary>A pale stone colour for the start pads, apart from every floor palette.</summary>
+    /// <summary>The start pads' material: white, since the pad's mesh carries its own two-tone colours.</summary>
     public static Material StartPlatformMaterial => startMaterial.Value;
 
     private static Vector2[] Square(float side)
@@ -67,6 +68,26 @@ public static class BlockShapes
 
     private static BlockShape Prism(string name, Vector2[] outline) =>
         new(name, MeshFactory.Prism(outline, Bottom, Top, name), [(outline, Bottom, Top)]);
+
+    /// <summary>
+    /// A start pad: a broad hexagon with a cream centre inside a golden rim, so the twenty slots read as places
+    /// to stand, not as course blocks. The colours are vertex colours; the underside is never seen and left open.
+    /// </summary>
+    private static BlockShape BuildStartPad()
+    {
+        var outer = MeshFactory.RegularOutline(6, StartRadius);
+        var inner = MeshFactory.RegularOutline(6, StartRadius - 0.1f);
+        var b = new MeshBuilder().Tint(Color.FromHex("D9B877"))
+            .Frustum(outer, Bottom, Top, 1f, Vector2.Zero, topCap: false)
+            .Tint(Color.FromHex("F2D58C"));
+        for (int i = 0; i < 6; i++)
+        {
+            var a = outer[i]; var c = outer[(i + 1) % 6]; var d = inner[(i + 1) % 6]; var e = inner[i];
+            b.Quad(new(a.X, Top, a.Y), new(c.X, Top, c.Y), new(d.X, Top, d.Y), new(e.X, Top, e.Y), Vector3.UnitY);
+        }
+        b.Tint(Color.FromHex("FFF6E2")).Fan(inner, Top);
+        return new BlockShape("Start Pad", b.Build("Start Pad"), [(outer, Bottom, Top)]);
+    }
 
     private static BlockShape BuildBrick()
     {

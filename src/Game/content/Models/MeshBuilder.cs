@@ -12,6 +12,18 @@ internal sealed class MeshBuilder
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<int> triangles = new();
+    private readonly List<Color> colors = new();
+    private Color tint = Color.white;
+    private bool tinted;
+
+    /// <summary>Vertex colour for what is added from now on (the host multiplies it with the material's colour).</summary>
+    public MeshBuilder Tint(Color color)
+    {
+        SyncColors();
+        tint = color;
+        tinted = true;
+        return this;
+    }
 
     public int TriangleCount => triangles.Count / 3;
 
@@ -217,7 +229,7 @@ internal sealed class MeshBuilder
     /// scaled by <paramref name="topScale"/> and moved by <paramref name="topShift"/>; a scale of 0 makes a
     /// pointed pyramid. Rocks, peaks and spires.
     /// </summary>
-    public MeshBuilder Frustum(Vector2[] outline, float bottom, float top, float topScale, Vector2 topShift, Matrix4x4? placement = null)
+    public MeshBuilder Frustum(Vector2[] outline, float bottom, float top, float topScale, Vector2 topShift, Matrix4x4? placement = null, bool topCap = true)
     {
         var m = placement ?? Matrix4x4.Identity;
         int n = outline.Length;
@@ -243,7 +255,7 @@ internal sealed class MeshBuilder
                 Quad(a, b, c, d, Vector3.Normalize(normal), m);
             }
         }
-        if (topScale > 1e-4f)
+        if (topScale > 1e-4f && topCap)
         {
             // The flat top, fanned like the prism caps of MeshFactory.
             int s = vertices.Count;
@@ -251,6 +263,17 @@ internal sealed class MeshBuilder
             for (int i = 0; i < n; i++) { vertices.Add(Vector3.Transform(High(i), m)); normals.Add(up); uvs.Add(Vector2.Zero); }
             for (int i = 1; i < n - 1; i++) { triangles.Add(s); triangles.Add(s + i + 1); triangles.Add(s + i); }
         }
+        return this;
+    }
+
+    /// <summary>A flat, upward-facing convex polygon (x, z counter-clockwise from above) at height <paramref name="y"/>.</summary>
+    public MeshBuilder Fan(Vector2[] outline, float y, Matrix4x4? placement = null)
+    {
+        var m = placement ?? Matrix4x4.Identity;
+        int s = vertices.Count;
+        var up = SafeNormal(Vector3.TransformNormal(Vector3.UnitY, m));
+        foreach (var p in outline) { vertices.Add(Vector3.Transform(new Vector3(p.X, y, p.Y), m)); normals.Add(up); uvs.Add(p); }
+        for (int i = 1; i < outline.Length - 1; i++) { triangles.Add(s); triangles.Add(s + i + 1); triangles.Add(s + i); }
         return this;
     }
 
@@ -296,8 +319,19 @@ internal sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name) =>
-        new(name) { vertices = vertices.ToArray(), normals = normals.ToArray(), uv = uvs.ToArray(), triangles = triangles.ToArray() };
+    public Mesh Build(string name)
+    {
+        SyncColors();
+        var mesh = new Mesh(name) { vertices = vertices.ToArray(), normals = normals.ToArray(), uv = uvs.ToArray(), triangles = triangles.ToArray() };
+        if (tinted) mesh.colors = colors.ToArray();
+        return mesh;
+    }
+
+    // Vertices added since the last call take the tint that was current while they were added.
+    private void SyncColors()
+    {
+        while (colors.Count < vertices.Count) colors.Add(tint);
+    }
 
     private static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
 }

@@ -2,21 +2,22 @@ using Crumble.Engine;
 
 /// <summary>
 /// Floor colours: each floor of a level gets its own family of three or four colours that sit well together,
-/// and neighbouring floors differ in hue, so a racer sees at a glance which floor it has dropped to. The
+/// and neighbouring floors differ in hue, so a racer sees at a glance which floor it has dropped to. None is
+/// near white: a touched block fades toward white, and that must show. The
 /// materials are shared (blocks draw in one call per shape); a fading block takes its own copy.
 /// </summary>
 public static class Palettes
 {
     private static readonly string[][] families =
     [
-        ["FF8FA3", "FFB3C1", "FF6F91", "FFD1DC"], // candy pink
-        ["5EC8E5", "8EDCF0", "3AA7D1", "B8ECF7"], // sky blue
-        ["FFD166", "FFE29A", "F4B942", "FFF0C2"], // sunflower
-        ["7BD389", "A8E6A1", "4FB96A", "D0F4C8"], // mint leaf
-        ["B79CED", "D3C0F9", "957FEF", "E8DEFF"], // lilac
-        ["FF9F68", "FFC09F", "F77F45", "FFDCC6"], // apricot
-        ["6ED3C6", "A0E8DE", "43B6A8", "CFF5EF"], // lagoon
-        ["F28DB2", "F9B8D0", "E26A9A", "FBD9E7"], // rose
+        ["FF6B8B", "FF94A8", "E8507A", "F7A8C0"], // candy pink
+        ["3FB8E0", "6FCCEB", "2A9BD0", "8ED6F0"], // sky blue
+        ["FFC234", "FFD666", "F2A81D", "FFDD80"], // sunflower
+        ["5CC971", "86D98F", "3EAF5A", "A3E39E"], // mint leaf
+        ["9F7FE8", "B89DF0", "8266DD", "C9B3F5"], // lilac
+        ["FF8A4C", "FFA775", "F06E30", "FFB98F"], // apricot
+        ["3FC4B4", "6DD6C9", "24A898", "8EE0D5"], // lagoon
+        ["EC6FA0", "F293B8", "D9548A", "F5AECB"], // rose
     ];
 
     private static readonly Lazy<Material[][]> materials = new(() =>

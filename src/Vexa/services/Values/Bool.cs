@@ -13,6 +13,21 @@ public static class Bool
         && (int)(a.b * acurate) == (int)(b.b * acurate)
         && (int)(a.a * acurate) == (int)(b.a * acurate);
 
+    /// <summary>
+    /// Whether a widget that catches the pointer lies under the screen point <paramref name="position"/>
+    /// (bottom-left origin, as input reports it). The hit test runs through the current event system; the
+    /// one passed in only goes into the pointer record. Without a UI system nothing can be hit.
+    /// </summary>
+    public static bool IsPointerOverUIObject(EventSystem? eventSystem, Vector2 position)
+    {
+        var current = EventSystem.current;
+        if (current is null) return false;
+        var data = new PointerEventData(eventSystem) { position = position };
+        var results = new List<RaycastResult>();
+        current.RaycastAll(data, results);
+        return results.Count > 0;
+    }
+
     /// <summary>Whether <paramref name="to"/> lies strictly inside the circle of <paramref name="radius"/> around <paramref name="from"/>; z is ignored.</summary>
     public static bool insideCircle(float radius, Vector3 from, Vector3 to)
     {

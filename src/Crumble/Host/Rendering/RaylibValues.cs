@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crumble.Host.Rendering;
 
 /// <summary>Engine values in raylib's terms.</summary>
-internal static class Convert
+internal static class RaylibValues
 {
     public static Raylib_cs.Color ToRaylib(Crumble.Engine.Color c) =>
         new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Game.Tests.Race;
+
+namespace Crumble.Game.Tests.Course;
+
+public class BlockTests
+{
+    private static (GameFixture f, Block block, Material shared) OneBlock(float timeLife = 1f)
+    {
+        var f = new GameFixture();
+        var go = new GameObject("Block") { tag = "Block" };
+        go.transform.position = new Vector3(2, -4, 3);
+        go.AddComponent<MeshRenderer>();
+        var block = go.AddComponent<Block>();
+        block.timeLife = timeLife;
+        var shared = new Material("Palette") { color = new Color(0.2f, 0.4f, 0.9f) };
+        block.SetMaterial(shared);
+        f.Host.Frame();
+        return (f, block, shared);
+    }
+
+    [Fact]
+    public void Touch_DipsAtOnce_RisesBackBy06_AndRemovesTheBlockAfterOneSecond()
+    {
+        var (f, block, _) = OneBlock();
+        using var _f = f;
+        var rival = new GameObject("Enemy 2") { tag = "Enemy" };
+        block.Touch(rival);
+        Assert.Equal(-4.1f, block.transform.position.Y, 5);
+        f.Host.Seconds(0.08f);
+        Assert.Equal(-4.1f, block.transform.position.Y, 4);
+        f.Host.Seconds(0.27f);
+        Assert.InRange(block.transform.position.Y, -4.1f, -4.0001f);
+        f.Host.Seconds(0.3f);
+        Assert.Equal(-4f, block.transform.position.Y, 4);
+        f.Host.Seconds(0.3f);
+        Assert.False(block.IsDestroyed);
+        f.Host.Seconds(0.06f);
+        Assert.True(block.IsDestroyed);
+    }
+
+    [Fact]
+    public void SecondTouch_ChangesNothing()
+    {
+        var (f, block, _) = OneBlock();
+        using var _f = f;
+        var rival = new GameObject("r") { tag = "Enemy" };
+        block.Touch(rival);
+        f.Host.Seconds(0.5f);
+        block.Touch(rival);
+        block.Touch(rival);
+        Assert.InRange(block.transform.position.Y, -4.05f, -4f);
+        f.Host.Seconds(0.52f);
+        Assert.True(block.IsDestroyed);
+    }
+
+    [Fact]
+    public void LongerLife_CompletesTheDip_AndRemovesTheBlockAtTwoSeconds()
+    {
+        var (f, block, _) = OneBlock(timeLife: 2f);
+        using var _f = f;
+        block.Touch(new GameObject("x"));
+        f.Host.Seconds(1.9f);
+        Assert.Equal(-4f, block.transform.position.Y, 4);
+        Assert.False(block.IsDestroyed);
+        f.Host.Seconds(0.12f);
+        Assert.True(block.IsDestroyed);
+    }
+
+    [Fact]
+    public void AfterTheRace_ThePlayerNoLongerWearsBlocksAway_ButRivalsDo()
+    {
+        var (f, block, _) = OneBlock();
+        using var _f = f;
+        f.Game.gameState = GameState.GAMEOVER;
+        block.Touch(f.Game.playerController!.gameObject);
+        f.Host.Seconds(1.2f);
+        Assert.False(block.IsDestroyed);
+        Assert.False(block.isTouched);
+        block.Touch(new GameObject("r") { tag = "Enemy" });
+        Assert.True(block.isTouched);
+    }
+
+    [Fact]
+    public void Fade_ChangesOnlyTheTouchedBlocksOwnMaterial()
+    {
+        var (f, block, shared) = OneBlock();
+        using var _f = f;
+        var before = shared.color;
+        block.Touch(new GameObject("x"));
+        f.Host.Seconds(0.5f);
+        var own = block.meshRenderer!.material;
+        Assert.NotSame(shared, own);
+        Assert.Equal(before, shared.color);
+        Assert.True(own.color.r > before.r && own.color.g > before.g);
+    }
+
+    [Fact]
+    public void Splash_StaysTwoSeconds_ThenGoes()
+    {
+        using var f = new GameFixture();
+        var splash = EngineObject.Instantiate(f.Game.waterEffectPrefabs, Vector3.Zero, Quaternion.Identity);
+        f.Host.Seconds(2.0f);
+        Assert.False(splash.IsDestroyed);
+        f.Host.Seconds(0.05f);
+        Assert.True(splash.IsDestroyed);
+    }
+}

@@ -1,0 +1,80 @@
+using Crumble.Engine;
+
+namespace Crumble.Game.Tests.Loader;
+
+public class LoaderSceneTests
+{
+    private static HeadlessHost Host(out List<string> loaded, out List<string> opened)
+    {
+        var host = new HeadlessHost(seed: 1, logSinks: new[] { new MemoryLogSink() });
+        GameSounds.Register(host.Runtime.Resources);
+        var scenes = host.Runtime.Scenes;
+        scenes.Register(LoaderScene.Name, () => LoaderScene.Build());
+        scenes.Register("Game", () => new GameObject("game world"));
+        var l = new List<string>();
+        var o = new List<string>();
+        scenes.sceneLoaded += l.Add;
+        host.Runtime.Application.browserLauncher = url => { o.Add(url); return true; };
+        loaded = l;
+        opened = o;
+        return host;
+    }
+
+    [Fact]
+    public void FirstRun_ShowsThePromptWithBothButtons_AndGoesToTheGameAfterAccepting()
+    {
+        using var host = Host(out var loaded, out var opened);
+        host.Runtime.Scenes.LoadNow(LoaderScene.Name);
+        host.Seconds(3);
+        var loader = global::Loader.instance!;
+        var popup = loader.policyPopup!;
+        Assert.True(popup.activeInHierarchy);
+        Assert.Same(popup.transform, loader.policyBtn!.transform.parent);
+        Assert.Same(popup.transform, loader.acceptPolicyBtn!.transform.parent);
+        Assert.Equal("Game", loader.sceneToLoad);
+        Assert.StartsWith("https://", loader.policyUrl);
+
+        host.Click(PointerAt(host, loader.policyBtn));
+        Assert.Equal(new[] { new Uri(loader.policyUrl).AbsoluteUri }, opened);
+        Assert.True(popup.activeSelf);
+        host.Click(PointerAt(host, loader.acceptPolicyBtn));
+        Assert.False(popup.activeSelf);
+        Assert.True(global::Loader.Data.instance.isPolicyAccepted);
+        var clicks = ((RecordingAudioBackend)host.Runtime.Audio).Plays;
+        Assert.Equal(new[] { ("SOUND EFFECT", "ClockSound"), ("SOUND EFFECT", "ClockSound") }, clicks.Select(p => (p.source, p.clip)));
+        host.Seconds(loader.delay + 0.1f);
+        Assert.Equal(new[] { LoaderScene.Name, "Game" }, loaded);
+        Assert.Null(GameObject.Find("Splash"));
+        Assert.NotNull(GameObject.Find("game world"));
+    }
+
+    [Fact]
+    public void WhenAcceptedInAnEarlierRun_TheSplashShowsNoPrompt_AndTheGameFollows()
+    {
+        using var host = Host(out var loaded, out _);
+        global::Loader.Data.instance.isPolicyAccepted = true;
+        host.Runtime.Scenes.LoadNow(LoaderScene.Name);
+        host.Frame();
+        Assert.False(global::Loader.instance!.policyPopup!.activeSelf);
+        Assert.NotNull(GameObject.Find("Title"));
+        host.Seconds(2.1f);
+        Assert.Equal(new[] { LoaderScene.Name, "Game" }, loaded);
+    }
+
+    private static System.Numerics.Vector2 PointerAt(HeadlessHost host, Component widget)
+    {
+        var c = widget.GetComponent<RectTransform>()!.screenRect.center;
+        return new System.Numerics.Vector2(c.X, host.Runtime.Input.screenHeight - c.Y);
+    }
+
+    [Fact]
+    public void TheShippedSettings_AreRead()
+    {
+        using var host = Host(out _, out _);
+        var settings = Resources.Load<LoaderSettings>(nameof(LoaderSettings))!;
+        Assert.True(Uri.TryCreate(settings.policyUrl, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps);
+        Assert.Equal("Game", settings.sceneToLoad);
+        Assert.Equal(2f, settings.delay);
+        Assert.False(string.IsNullOrWhiteSpace(settings.policyText));
+    }
+}
