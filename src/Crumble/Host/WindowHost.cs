@@ -154,6 +154,7 @@ public sealed class WindowHost : IDisposable
             if (lastFrame) break;
         }
 
+        if (options.printStats) Console.Out.WriteLine("batches: " + renderer.DescribeBatches());
         runtime.Application.NotifyQuit();
         if (!screenshotRun && options.size is null) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
@@ -164,7 +165,7 @@ public sealed class WindowHost : IDisposable
 
     private void PrintStats(double fps, in RenderStats s) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  merged {s.merged}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {
