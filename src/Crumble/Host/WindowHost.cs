@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private Ui.UiDrawer? uiDrawer;
     private WindowPlacement windowed;
     private bool focused = true;
+    private bool botOwnsPointer;
 
     /// <summary>Registers the scenes on a runtime and returns the first one's name. The game replaces the demo.</summary>
     public static Func<Runtime, string> registerScenes { get; set; } = Demo.DemoScene.Register;
@@ -70,7 +71,11 @@ public sealed class WindowHost : IDisposable
         runtime.Scenes.LoadNow(options.scene ?? firstScene);
         if (options.autoplay)
         {
-            if (autoplayFactory?.Invoke(runtime) is { } bot) runtime.AddSystem(bot);
+            if (autoplayFactory?.Invoke(runtime) is { } bot)
+            {
+                runtime.AddSystem(bot);
+                botOwnsPointer = true;
+            }
             else runtime.Log.Info("--autoplay: no bot is built into this program yet; the window runs without one.");
         }
 
@@ -87,7 +92,7 @@ public sealed class WindowHost : IDisposable
             float dt = frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            InputFeeder.Feed(runtime.Input, w, h);
+            InputFeeder.Feed(runtime.Input, w, h, pointer: !botOwnsPointer);
             TrackFocus();
             bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
