@@ -33,6 +33,7 @@ public static class CommandLine
     {
         Commands["store"] = StoreCommand.Run;
         Commands["simulate"] = SimulateCommand.Run;
+        Commands["bench"] = BenchCommand.Run;
     }
 
     public static int Run(string[] args)

@@ -44,6 +44,7 @@ public static class WindowCommand
         if (options.screenshotPath is null && frames is not null) throw new UsageException("--frames needs --screenshot FILE.");
         if (options.screenshotPath is not null) options.frames = frames ?? throw new UsageException("--screenshot needs --frames N.");
         if (size is not null) options.size = ParseSize(size);
+        options.vsync = options.screenshotPath is null && !options.printStats;
         return options;
     }
 

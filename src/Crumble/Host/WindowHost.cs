@@ -26,8 +26,13 @@ public sealed class WindowHost : IDisposable
     private bool focused = true;
     private bool botOwnsPointer;
 
-    /// <summary>Registers the scenes on a runtime and returns the first one's name. The game replaces the demo.</summary>
-    public static Func<Runtime, string> registerScenes { get; set; } = Demo.DemoScene.Register;
+    /// <summary>Registers the scenes on a runtime and returns the first one's name: the game, with the drawing demo beside it.</summary>
+    public static Func<Runtime, string> registerScenes { get; set; } = static runtime =>
+    {
+        GameScenes.Register(runtime);
+        Demo.DemoScene.Register(runtime);
+        return GameScenes.Game;
+    };
 
     /// <summary>Makes the bot that plays with --autoplay; none until the game provides one.</summary>
     public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; }
@@ -36,6 +41,9 @@ public sealed class WindowHost : IDisposable
 
     public RenderStats lastStats { get; private set; }
 
+    /// <summary>Where the time to the first frame went.</summary>
+    public StartupTimes startup { get; private set; }
+
     /// <summary>Runs until the window closes (or the screenshot is taken); returns the exit code.</summary>
     public int Run()
     {
@@ -43,7 +51,11 @@ public sealed class WindowHost : IDisposable
         var dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
 
+        var startup = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
+        var phase = Stopwatch.StartNew();
         if (!OpenWindow(dataDir, screenshotRun)) return 1;
+        startup.window = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
 
         runtime = new Runtime(new RuntimeOptions
         {
@@ -54,12 +66,16 @@ public sealed class WindowHost : IDisposable
         });
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
+        startup.audio = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
         renderer = new SceneRenderer { naive = options.naiveDrawing };
         fonts = new Ui.UiFonts();
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
         uiDrawer = new Ui.UiDrawer(fonts);
         var ui = runtime.GetSystem<UISystem>();
         if (ui is not null) ui.textMeasurer = fonts;
+        startup.drawing = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
         GalleryScenes.Register(runtime);
@@ -69,6 +85,7 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         runtime.Scenes.LoadNow(options.scene ?? firstScene);
+        startup.scene = phase.Elapsed.TotalMilliseconds;
         if (options.autoplay)
         {
             if (autoplayFactory?.Invoke(runtime) is { } bot)
@@ -114,12 +131,20 @@ public sealed class WindowHost : IDisposable
             stats.tickMs = (float)tickMs;
             lastStats = stats;
             frame++;
-            bool lastFrame = screenshotRun && frame >= options.frames;
-            if (lastFrame && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
+            bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
+            if (lastFrame && screenshotRun && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
             if (screenshotKey) SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
 
-            if (frame == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            if (frame == 1)
+            {
+                firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+                startup.firstFrame = firstFrameMs;
+                startup.firstTick = tickMs;
+                startup.firstDraw = stats.frameMs - tickMs;
+                this.startup = startup;
+                if (options.printStats) Console.Out.WriteLine(startup.ToString());
+            }
             totalMs = total.Elapsed.TotalMilliseconds;
             statsFrames++;
             if (options.printStats && totalMs - statsWindowStart >= 1000)
@@ -128,6 +153,7 @@ public sealed class WindowHost : IDisposable
                 statsWindowStart = totalMs;
                 statsFrames = 0;
             }
+            options.onFrame?.Invoke(stats);
             if (fullscreenKey) ToggleFullscreen();
             if (lastFrame) break;
         }
@@ -147,8 +173,7 @@ public sealed class WindowHost : IDisposable
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {
         var flags = ConfigFlags.ResizableWindow;
-        // Measuring runs want every frame the renderer can make; play waits for the display.
-        if (!screenshotRun && !options.printStats) flags |= ConfigFlags.VSyncHint;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;

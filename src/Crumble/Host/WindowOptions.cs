@@ -14,6 +14,12 @@ public sealed class WindowOptions
     public string? scene { get; set; }
     /// <summary>One draw call per object instead of instanced batches.</summary>
     public bool naiveDrawing { get; set; }
-    /// <summary>Print the drawing figures once a second and at the end.</summary>
+    /// <summary>Print the drawing figures once a second, and the start-up times.</summary>
     public bool printStats { get; set; }
+    /// <summary>Stop after this many frames (a screenshot run stops after <see cref="frames"/>).</summary>
+    public int? frameLimit { get; set; }
+    /// <summary>Wait for the display between frames; measuring runs turn it off to see every frame the renderer can make.</summary>
+    public bool vsync { get; set; } = true;
+    /// <summary>Called after every presented frame with its figures (benchmarks collect them here).</summary>
+    public Action<Rendering.RenderStats>? onFrame { get; set; }
 }

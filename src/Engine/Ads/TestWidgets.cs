@@ -9,7 +9,7 @@ internal static class TestWidgets
     public const int FullScreenOrder = 32000;
     public const int BannerOrder = 31000;
 
-    public static readonly Color Dark = new(0.07f, 0.07f, 0.1f, 0.97f);
+    public static readonly Color Dark = new(0.07f, 0.07f, 0.1f, 1f);
     public static readonly Color Marker = new(1f, 0.82f, 0.1f, 1f);
     public static readonly Color StripColor = new(0.16f, 0.16f, 0.2f, 0.95f);
 

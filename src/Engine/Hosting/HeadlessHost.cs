@@ -36,13 +36,18 @@ public sealed class HeadlessHost : IDisposable
     public bool OwnsDataDirectory { get; }
     public ManualClock Clock => clock;
 
+    /// <summary>Called just before and just after each frame's tick, for measurements around the frame alone.</summary>
+    public IFrameObserver? observer { get; set; }
+
     /// <summary>Runs one frame of <see cref="FrameSeconds"/>; real time advances by the same amount.</summary>
     public void Frame()
     {
         Runtime.MakeCurrent();
         clock.Advance(FrameSeconds);
         Runtime.Input.FeedPointer(held, pointer);
+        observer?.BeforeFrame(Runtime);
         Runtime.Tick(FrameSeconds);
+        observer?.AfterFrame(Runtime);
     }
 
     public void Frames(int count)
@@ -87,4 +92,11 @@ public sealed class HeadlessHost : IDisposable
         if (OwnsDataDirectory)
             try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>Watches the frames of a headless host (the benchmark's timer).</summary>
+public interface IFrameObserver
+{
+    void BeforeFrame(Runtime runtime);
+    void AfterFrame(Runtime runtime);
 }

@@ -57,9 +57,11 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     public void Screenshot_OfTheDemoScene_IsADrawnPicture()
     {
         var file = Path.Combine(dir, "shots", "demo.png");
-        var (code, output, error) = RunProgram(display.Display, "--screenshot", file, "--frames", "5", "--size", "360x640");
+        var (code, output, error) = RunProgram(display.Display, "--screenshot", file, "--frames", "5", "--size", "360x640", "--scene", "Demo");
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains("first frame presented", output);
+        // Without a sound card the audio says so once, and the sound library's own chatter stays out.
+        Assert.True(error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, error);
         var pixels = ReadPixels(file, out int w, out int h);
         Assert.Equal((360, 640), (w, h));
         var distinct = new HashSet<int>();
@@ -67,11 +69,13 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(distinct.Count > 200, $"only {distinct.Count} colours: the picture is blank or flat");
     }
 
-    [Fact]
-    public void Screenshot_ShowsPlusXOnTheRightAndPlusYUp()
+    [Theory]
+    [InlineData("Axes")]
+    [InlineData("Axes Orthographic")]
+    public void Screenshot_ShowsPlusXOnTheRightAndPlusYUp(string scene)
     {
         var file = Path.Combine(dir, "axes.png");
-        var (code, _, error) = RunProgram(display.Display, "--screenshot", file, "--frames", "2", "--size", "400x300", "--scene", "Axes");
+        var (code, _, error) = RunProgram(display.Display, "--screenshot", file, "--frames", "2", "--size", "400x300", "--scene", scene);
         Assert.True(code == 0, $"exit {code}: {error}");
         var pixels = ReadPixels(file, out int w, out int h);
         (double x, double y) Centre(Func<Raylib_cs.Color, bool> match)

@@ -121,3 +121,32 @@ public class CharacterAnimationTests
         Assert.True(a.transform.Find("Hand Right")!.localPosition.Y > b.transform.Find("Hand Right")!.localPosition.Y + 0.1f);
     }
 }
+
+public class ContentFramePathTests
+{
+    [Fact]
+    public void PosesAndEffects_AllocateNothingPerFrame()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var model = CharacterModel.Build(CharacterLooks.PlayerSkins[0], new GameObject("Racer").transform);
+        var animator = model.GetComponent<Animator>()!;
+        var pose = model.GetComponent<CharacterPose>()!;
+        // Live copies, started, so the fades run on their own material instances.
+        var splash = EngineObject.Instantiate(EffectTemplates.Splash(), Vector3.Zero, Quaternion.Identity).GetComponent<SplashAnimation>()!;
+        var hit = EngineObject.Instantiate(EffectTemplates.Hit(), Vector3.One, Quaternion.Identity).GetComponent<HitBurst>()!;
+        host.Frame();
+        string[] states = ["Idle", "Run", "Air", "Jump", "Attack"];
+        // Warm up every path once (first calls may fill caches).
+        foreach (var s in states) pose.Apply(animator, s, 0.3f);
+        splash.Pose(0.2f); hit.Pose(0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            pose.Apply(animator, states[i % states.Length], i / 200f);
+            splash.Pose(i / 100f);
+            hit.Pose(i / 400f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -35,7 +35,7 @@ public class CharacterModelTests
         Assert.Equal(-0.35f, min.Y, 2);
         Assert.InRange(max.Y, 0.33f, 0.37f);
         var (hatMin, hatMax) = Bounds(model);
-        Assert.InRange(hatMax.Y, 0.33f, 0.65f);
+        Assert.InRange(hatMax.Y, 0.33f, 0.56f); // hats stay under a name bar at about 0.6
         var (bodyMin, bodyMax) = Bounds(model, go => !IsHand(go) && !IsHat(go));
         Assert.InRange(bodyMax.X - bodyMin.X, 0.38f, 0.5f);
         var (allMin, allMax) = Bounds(model, go => !IsHat(go));
@@ -98,5 +98,41 @@ public class CharacterModelTests
         var (pMin, _) = Bounds(pickup);
         // Placed 1/3 above a block whose top is at +0.1: nothing reaches into the block.
         Assert.True(pMin.Y >= 0.1f - 1f / 3f - 1e-3f, $"pickup reaches down to {pMin.Y}");
+    }
+}
+
+public class CharacterPortraitsTests
+{
+    [Fact]
+    public void Portraits_ShowTheCharacterOnAClearBackground_OncePerLook()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var looks = CharacterLooks.PlayerSkins;
+        var pictures = looks.Select(l => CharacterPortraits.Picture(l, 64)).ToList();
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var p = pictures[i];
+            Assert.Same(p, CharacterPortraits.Picture(looks[i], 64));
+            Assert.Equal(0f, p.GetPixel(0, 0).a);
+            Assert.Equal(0f, p.GetPixel(63, 63).a);
+            // Somewhere on the upper body (beside the face, above the belly) the body's own colour shows.
+            int opaque = 0, bodyLike = 0;
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    var c = p.GetPixel(x, y);
+                    if (c.a < 0.99f) continue;
+                    opaque++;
+                    var b = looks[i].body;
+                    float ratio = (c.r + c.g + c.b) / MathF.Max(0.05f, b.r + b.g + b.b);
+                    // Lit and shaded, but the same hue: compare channels relative to brightness.
+                    if (ratio > 0.5f && MathF.Abs(c.r / ratio - b.r) + MathF.Abs(c.g / ratio - b.g) + MathF.Abs(c.b / ratio - b.b) < 0.12f) bodyLike++;
+                }
+            Assert.InRange(opaque, 64 * 64 / 8, 64 * 64 * 3 / 4);
+            Assert.True(bodyLike > opaque / 5, $"{looks[i].name}: {bodyLike} of {opaque} pixels look like the body");
+        }
+        // Destroying the temporary model leaves nothing behind after the frame.
+        host.Frame();
+        Assert.DoesNotContain(host.Runtime.Objects, o => o.name.StartsWith("Portrait", StringComparison.Ordinal) && o);
     }
 }

@@ -80,6 +80,20 @@ public class PressButtonTests
         Assert.False(s.button.isClicked);
     }
 
+    [Fact]
+    public void SwitchingTheButtonOffWhileHeld_DropsThePress()
+    {
+        using var s = new Scene();
+        s.host.PointerDown(Scene.Centre);
+        s.host.Frame();
+        s.button.gameObject.SetActive(false);
+        s.host.Frame();
+        s.button.gameObject.SetActive(true);
+        s.host.Frames(2);
+        Assert.False(s.button.isPointerDown);
+        Assert.Equal(new[] { "down", "hover" }, s.log);
+    }
+
     [Theory]
     [InlineData(540, 960, true)]
     [InlineData(20, 20, false)]

@@ -64,6 +64,7 @@ public class TextHelperTests
     [InlineData(2500000000, "2.500B")]
     [InlineData(1e12, "1000.0B")]
     [InlineData(0.5, "1")]
+    [InlineData(-0.4, "0")]
     [InlineData(-2.5, "-3")]
     [InlineData(-5000, "-5000")]
     public void ToCurrency_Standard(double value, string expected) =>

@@ -9,17 +9,20 @@ namespace Crumble.Host.Demo;
 /// </summary>
 public static class AxesScene
 {
-    public const string Name = "Axes";
+    public const string Name = "Axes", OrthographicName = "Axes Orthographic";
 
     public static void Register(Runtime runtime)
     {
-        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, Build);
+        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, () => Build(false));
+        if (runtime.Scenes.IndexOf(OrthographicName) < 0) runtime.Scenes.Register(OrthographicName, () => Build(true));
     }
 
-    public static void Build()
+    public static void Build(bool orthographic)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.AddComponent<Crumble.Engine.Camera>();
+        var cam = camera.AddComponent<Crumble.Engine.Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 3.5f;
         camera.transform.position = new Vector3(0f, 0f, -6f);
         new GameObject("Sun").AddComponent<Light>().transform.rotation = Angles.Euler(40f, 20f, 0f);
         var cube = MeshFactory.Box(Vector3.One, "Cube");

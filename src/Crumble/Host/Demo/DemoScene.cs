@@ -94,6 +94,7 @@ public static class DemoScene
             lap.radius = 1.2f + 0.12f * (i % 5);
         }
 
+        DemoExtras.Build(racers[0]);
         DemoInterface.Build(racers);
     }
 }

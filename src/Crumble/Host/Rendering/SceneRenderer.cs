@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly LitShader instanced;
     private readonly LitShader single;
+    private readonly LitShader water;
     private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
     private readonly List<SingleDraw> opaque = new();
@@ -46,8 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.Fragment, instancedTransform: true);
-        single = new LitShader(ShaderSources.SingleVertex, ShaderSources.Fragment, instancedTransform: false);
+        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.InstancedFragment, instancedTransform: true);
+        single = new LitShader(ShaderSources.SingleVertex, ShaderSources.SingleFragment, instancedTransform: false);
+        water = new LitShader(ShaderSources.SingleVertex, ShaderSources.WaterFragment, instancedTransform: false);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -264,6 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         instanced.SetFrame(frame);
         single.SetFrame(frame);
+        water.SetFrame(frame);
     }
 
     private static Light? FindLight(Runtime runtime)
@@ -299,12 +302,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSingle(in SingleDraw d)
     {
-        single.SetObject(d.lit, d.water, d.uvRect);
+        var look = d.water > 0.5f ? water : single;
+        look.SetObject(d.lit, d.water, d.uvRect);
         var c = d.color;
-        single.material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-        single.material.Maps[0].Texture = d.texture;
+        look.material.Maps[0].Color = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+        look.material.Maps[0].Texture = d.texture;
         if (d.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(d.gpu.Mesh, single.material, Matrix4x4.Transpose(d.world));
+        Raylib.DrawMesh(d.gpu.Mesh, look.material, Matrix4x4.Transpose(d.world));
         if (d.doubleSided) Rlgl.EnableBackfaceCulling();
         stats.drawCalls++;
         stats.singles++;
@@ -319,6 +323,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         instanced.Dispose();
         single.Dispose();
+        water.Dispose();
     }
 
     private sealed class FarthestFirst : IComparer<SingleDraw>

@@ -10,7 +10,7 @@ public static class EffectTemplates
 {
     private static readonly Lazy<Mesh> ring = new(() => new MeshBuilder().Ring(0.32f, 0.5f, 14).Build("Splash Ring"));
     private static readonly Lazy<Mesh> column = new(() => new MeshBuilder()
-        .Cylinder(0.16f, 0f, 0.7f, 8, topRadius: 0.05f).Build("Splash Column"));
+        .Cylinder(0.13f, 0f, 0.75f, 8, topRadius: 0.03f).Build("Splash Column"));
     private static readonly Lazy<Mesh> drop = new(() => new MeshBuilder().Ellipsoid(new Vector3(0.06f, 0.075f, 0.06f), 6, 3).Build("Splash Drop"));
     private static readonly Lazy<Mesh> star = new(() => new MeshBuilder().Star(8, 0.12f, 0.3f).Build("Hit Star"));
     private static readonly Lazy<Mesh> core = new(() => new MeshBuilder().Star(5, 0.07f, 0.15f, Matrix4x4.CreateTranslation(0, 0, 0.01f)).Build("Hit Core"));
@@ -37,8 +37,8 @@ public static class EffectTemplates
             anim.drops[i] = CharacterModel.Part(CharacterModel.Child("Drop " + i, root.transform), drop.Value, spray.Value).transform;
             // An even crown of droplets, alternately higher and wider, so no two splashes need randomness.
             float a = 2 * MathF.PI * i / Droplets;
-            float outward = i % 2 == 0 ? 1.3f : 0.85f;
-            float up = i % 2 == 0 ? 3.2f : 4.2f;
+            float outward = i % 2 == 0 ? 2.4f : 1.5f;
+            float up = i % 2 == 0 ? 3.0f : 4.0f;
             anim.dropVelocities[i] = new Vector3(MathF.Cos(a) * outward, up, MathF.Sin(a) * outward);
         }
         anim.Pose(0f);

@@ -11,6 +11,7 @@ public static class GalleryScenes
 {
     public const string Characters = "Gallery Characters";
     public const string Blocks = "Gallery Blocks";
+    public const string Effects = "Gallery Effects";
     public const string BackdropPrefix = "Gallery Backdrop ";
     public const string VistaPrefix = "Gallery Vista ";
 
@@ -18,6 +19,7 @@ public static class GalleryScenes
     {
         Add(runtime, Characters, BuildCharacters);
         Add(runtime, Blocks, BuildBlocks);
+        Add(runtime, Effects, BuildEffects);
         for (int i = 0; i < Backdrops.Names.Length; i++)
         {
             int index = i;
@@ -143,6 +145,26 @@ public static class GalleryScenes
         loop.hit = EffectTemplates.Hit();
         loop.splashAt = new Vector3(6.4f, 0.1f, -1.6f);
         loop.hitAt = new Vector3(8.2f, 0.8f, -1.6f);
+    }
+
+    private static void BuildEffects()
+    {
+        CameraAt(new Vector3(0, 1.4f, -3.2f), new Vector3(0, 0.1f, 0.3f), 45f);
+        Floor(1, new Vector3(-3.5f, -0.45f, -1.5f), 11, 7, 3);
+        var boxer = Character(CharacterLooks.PlayerSkins[3], new Vector3(-0.9f, 0, 0), "Attack", yaw: 200f);
+        var model = boxer.transform.GetChild(0).gameObject;
+        CharacterModel.BuildGlove(CharacterModel.Hand(model, right: true), right: true);
+        CharacterModel.BuildGlove(CharacterModel.Hand(model, right: false), right: false);
+        Character(CharacterLooks.RivalLooks[2], new Vector3(-1.8f, 0, 0.5f), "Run", yaw: 150f);
+        var holder = new GameObject("Pickup Holder");
+        holder.transform.position = new Vector3(0.3f, -0.45f + 1f / 3f, 0);
+        PickupModel.Build(holder.transform);
+        var effects = new GameObject("Effects");
+        var loop = effects.AddComponent<GalleryEffectLoop>();
+        loop.splash = EffectTemplates.Splash();
+        loop.hit = EffectTemplates.Hit();
+        loop.splashAt = new Vector3(1.6f, -0.35f, 0.6f);
+        loop.hitAt = new Vector3(-0.55f, 0.1f, -0.3f);
     }
 
     private static void BuildCourse(int backdrop, bool low)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// Builds the bean-shaped character model: a body with a belly patch, a face (eyes, smile, cheeks), a hat,
+/// Builds the bean-shaped character model: a body with a belly patch and a tail, a face (eyes, smile, cheeks), a hat,
 /// small hands and feet, an <see cref="Animator"/> on the shared <see cref="CharacterAnimation.Controller"/> and
 /// a <see cref="CharacterPose"/> that moves the parts. The model stands 0.7 tall from its feet at y = −0.35
 /// to the top of its head at +0.35 (a hat adds a little), about 0.45 wide without the hands, and faces +z.
@@ -25,6 +25,7 @@ public static class CharacterModel
         body.transform.localPosition = CharacterPose.BodyPivot;
         Part(body, CharacterParts.Body, m.body);
         Part(Child("Belly", body.transform), CharacterParts.Belly, m.belly);
+        Part(Child("Tail", body.transform), CharacterParts.Tail, m.accent);
         var (whites, darkParts) = CharacterParts.Face(look.eyes);
         if (whites is not null) Part(Child("Eyes", body.transform), whites, CharacterParts.EyeWhite);
         Part(Child("Face", body.transform), darkParts, CharacterParts.Dark);
@@ -55,7 +56,7 @@ public static class CharacterModel
 
     /// <summary>
     /// A red boxing glove as a child of <paramref name="parent"/>, named "Glove Right" or "Glove Left": the fist
-    /// at the origin facing +z, the thumb on the inner side, a white cuff behind. About 0.17 long, so it hides
+    /// at the origin facing +z, the thumb on the inner side, a red wrist with a white band behind. About 0.17 long, so it hides
     /// a hand when placed on it.
     /// </summary>
     public static GameObject BuildGlove(Transform parent, bool right)
@@ -63,7 +64,7 @@ public static class CharacterModel
         ArgumentNullException.ThrowIfNull(parent);
         var glove = Child(right ? "Glove Right" : "Glove Left", parent);
         Part(glove, GloveParts.Fist(right), GloveParts.Red);
-        Part(Child("Cuff", glove.transform), GloveParts.Cuff, GloveParts.White);
+        Part(Child("Band", glove.transform), GloveParts.Band, GloveParts.White);
         return glove;
     }
 
@@ -89,22 +90,24 @@ internal static class GloveParts
     private static readonly Lazy<Mesh> right = new(() => BuildFist(true));
     private static readonly Lazy<Mesh> left = new(() => BuildFist(false));
     private static readonly Lazy<Mesh> cuff = new(() => new MeshBuilder()
-        .Cylinder(0.058f, -0.03f, 0.03f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.005f, -0.085f))
-        .Build("Glove Cuff"));
+        .Cylinder(0.06f, -0.012f, 0.012f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.01f, -0.1f))
+        .Build("Glove Band"));
     private static readonly Lazy<Material> red = new(() => new Material("Glove Red") { color = new Color(0.9f, 0.12f, 0.12f) });
     private static readonly Lazy<Material> white = new(() => new Material("Glove White") { color = new Color(0.97f, 0.96f, 0.93f) });
 
     public static Mesh Fist(bool rightHand) => rightHand ? right.Value : left.Value;
-    public static Mesh Cuff => cuff.Value;
+    public static Mesh Band => cuff.Value;
     public static Material Red => red.Value;
     public static Material White => white.Value;
 
     private static Mesh BuildFist(bool rightHand)
     {
         float inner = rightHand ? -1 : 1;
+        // A round padded fist, the thumb along its inner side and a short red wrist behind, closed by a white band.
         return new MeshBuilder()
-            .Ellipsoid(new Vector3(0.078f, 0.072f, 0.09f), 10, 5, Matrix4x4.CreateTranslation(0, 0, 0.005f))
-            .Ellipsoid(new Vector3(0.03f, 0.028f, 0.05f), 6, 3, Matrix4x4.CreateRotationY(inner * -0.35f) * Matrix4x4.CreateTranslation(inner * 0.06f, 0.02f, 0.02f))
+            .Ellipsoid(new Vector3(0.08f, 0.074f, 0.088f), 10, 5, Matrix4x4.CreateTranslation(0, 0, 0.01f))
+            .Ellipsoid(new Vector3(0.032f, 0.03f, 0.056f), 6, 3, Matrix4x4.CreateRotationY(inner * -0.3f) * Matrix4x4.CreateTranslation(inner * 0.064f, 0.018f, 0.0f))
+            .Cylinder(0.055f, -0.035f, 0.035f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.01f, -0.07f), topRadius: 0.06f)
             .Build(rightHand ? "Glove Right" : "Glove Left");
     }
 }

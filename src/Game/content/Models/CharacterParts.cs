@@ -22,12 +22,16 @@ internal static class CharacterParts
 
     private static readonly Lazy<Mesh> body = new(BuildBody);
     private static readonly Lazy<Mesh> belly = new(() => new MeshBuilder()
-        .Ellipsoid(new Vector3(0.13f, 0.135f, 0.07f), 10, 6, Matrix4x4.CreateTranslation(0, 0.235f, 0.167f))
+        .Ellipsoid(new Vector3(0.13f, 0.135f, 0.062f), 10, 6, Matrix4x4.CreateTranslation(0, 0.235f, 0.16f))
         .Build("Character Belly"));
     private static readonly Lazy<Mesh> hand = new(() => new MeshBuilder()
-        .Ellipsoid(new Vector3(0.058f, 0.058f, 0.058f), 8, 4).Build("Character Hand"));
+        .Ellipsoid(new Vector3(0.058f, 0.058f, 0.058f), 7, 4).Build("Character Hand"));
     private static readonly Lazy<Mesh> foot = new(() => new MeshBuilder()
         .Ellipsoid(new Vector3(0.072f, 0.045f, 0.095f), 8, 4).Build("Character Foot"));
+    // A round little tail: the racers are seen from behind all race, and a plain back reads as a capsule.
+    private static readonly Lazy<Mesh> tail = new(() => new MeshBuilder()
+        .Ellipsoid(new Vector3(0.056f, 0.056f, 0.045f), 7, 4, Matrix4x4.CreateTranslation(0, 0.21f, -0.2f))
+        .Build("Character Tail"));
     private static readonly Lazy<Mesh> cheeks = new(() => BuildCheeks());
     private static readonly ConcurrentDictionary<EyeStyle, (Mesh? whites, Mesh dark)> faces = new();
     private static readonly ConcurrentDictionary<HatKind, (Mesh? main, Mesh? detail)> hats = new();
@@ -42,6 +46,7 @@ internal static class CharacterParts
     public static Mesh Hand => hand.Value;
     public static Mesh Foot => foot.Value;
     public static Mesh Cheeks => cheeks.Value;
+    public static Mesh Tail => tail.Value;
     public static Material EyeWhite => eyeWhite.Value;
     public static Material Dark => dark.Value;
     public static Material Cheek => cheek.Value;
@@ -175,8 +180,9 @@ internal static class CharacterParts
             case HatKind.PartyHat:
             {
                 var place = Matrix4x4.CreateRotationZ(0.18f) * Matrix4x4.CreateTranslation(0.02f, top - 0.04f, 0);
-                main.Cone(0.11f, 0.24f, 10, place);
-                detail.Ellipsoid(new Vector3(0.035f, 0.035f, 0.035f), 6, 3, Matrix4x4.CreateTranslation(0, 0.24f, 0) * place);
+                // Short enough that the tip stays under a name bar hung at about 0.55 above the centre.
+                main.Cone(0.11f, 0.2f, 10, place);
+                detail.Ellipsoid(new Vector3(0.032f, 0.032f, 0.032f), 6, 3, Matrix4x4.CreateTranslation(0, 0.2f, 0) * place);
                 detail.Cylinder(0.112f, 0f, 0.02f, 10, place, topRadius: 0.103f);
                 break;
             }

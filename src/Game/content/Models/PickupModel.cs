@@ -2,8 +2,8 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// The glove pickup's visual: a big red glove standing on a glowing golden disc, with a soft halo ring and
-/// four sparkles. Everything is centred on the vertical axis, so the pickup's fast spin turns it in place.
+/// The glove pickup's visual: a big red glove standing on a glowing golden disc, with a soft halo ring, a
+/// faint column of light and four sparkles. Everything is centred on the vertical axis, so the pickup's fast spin turns it in place.
 /// The pickup stands 1/3 above a block's centre, which puts the block's top at y ≈ −0.23 here; the disc
 /// floats just above it.
 /// </summary>
@@ -27,6 +27,9 @@ public static class PickupModel
         return b.Build("Pickup Sparkles");
     })
     ;
+    private static readonly Lazy<Mesh> beam = new(() => new MeshBuilder()
+        .Lathe([new(0.2f, 0.75f), new(0.26f, 0f)], 12).Build("Pickup Beam"));
+    private static readonly Lazy<Material> beamMaterial = new(() => new Material("Pickup Beam") { color = new Color(1f, 0.9f, 0.45f, 0.22f), lit = false, transparent = true });
     private static readonly Lazy<Material> gold = new(() => new Material("Pickup Glow") { color = new Color(1f, 0.84f, 0.3f), lit = false });
     private static readonly Lazy<Material> haloMaterial = new(() => new Material("Pickup Halo") { color = new Color(1f, 0.95f, 0.55f, 0.45f), lit = false, transparent = true });
     private static readonly Lazy<Material> sparkle = new(() => new Material("Pickup Sparkle") { color = new Color(1f, 1f, 0.85f), lit = false });
@@ -40,10 +43,13 @@ public static class PickupModel
         var haloGo = CharacterModel.Part(CharacterModel.Child("Halo", root.transform), halo.Value, haloMaterial.Value);
         haloGo.transform.localPosition = new Vector3(0, DiscY + 0.005f, 0);
         CharacterModel.Part(CharacterModel.Child("Sparkles", root.transform), sparkles.Value, sparkle.Value);
+        // A soft column of light: it marks the pickup from the high race view, over the crowd.
+        var beamGo = CharacterModel.Part(CharacterModel.Child("Beam", root.transform), beam.Value, beamMaterial.Value);
+        beamGo.transform.localPosition = new Vector3(0, DiscY, 0);
         // The glove, fist up and a little forward, about twice its worn size so it reads from the high view.
         var glove = CharacterModel.BuildGlove(root.transform, right: true);
-        glove.transform.localPosition = new Vector3(0, 0.02f, 0);
-        glove.transform.localRotation = Angles.Euler(-60f, 0, 0);
+        glove.transform.localPosition = new Vector3(0, 0.05f, 0);
+        glove.transform.localRotation = Angles.Euler(-65f, 0, 0);
         glove.transform.localScale = new Vector3(1.8f);
         return root;
     }

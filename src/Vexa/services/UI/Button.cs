@@ -37,6 +37,13 @@ public class Button : Crumble.Engine.Button
         base.OnPointerClick();
     }
 
+    // Switching the button off drops its press, as the base button does; it would otherwise hover on for good.
+    protected override void OnDisable()
+    {
+        isPointerDown = false;
+        base.OnDisable();
+    }
+
     protected override void Update()
     {
         if (isClicked && !isPointerDown)

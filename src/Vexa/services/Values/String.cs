@@ -35,7 +35,8 @@ public static class String
     /// </summary>
     public static string toCurrency(double value, CurrencyFormatter[]? formats = null)
     {
-        double rounded = Math.Round(value, MidpointRounding.AwayFromZero);
+        // Adding 0 turns a rounded -0 into 0, which would otherwise print as "-0".
+        double rounded = Math.Round(value, MidpointRounding.AwayFromZero) + 0.0;
         if (rounded < 1000) return rounded.ToString("0", Invariant);
         return Formatted(rounded, formats ?? CurrencyFormatter.Standard);
     }

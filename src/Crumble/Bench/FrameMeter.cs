@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Crumble.Engine;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// Times each headless frame and counts what it allocated, but only the frames in which a race is running
+/// (the caller says which through <see cref="sampling"/>).
+/// </summary>
+public sealed class FrameMeter : IFrameObserver
+{
+    private long startTicks, startBytes, lastSteps;
+    private bool sampling, seenFirstFrame, wasPlaying;
+
+    /// <summary>Asked before each frame: whether this frame is measured.</summary>
+    public Func<bool> shouldSample { get; set; } = static () => true;
+    public bool enabled { get; set; } = true;
+    public Action? afterFirstFrame { get; set; }
+    public Action<Runtime>? onFirstPlayingFrame { get; set; }
+    public Samples rawPhysicsStepMs { get; } = new();
+    public Samples frameMs { get; } = new();
+    public Samples physicsStepMs { get; } = new();
+    public Samples raysPerFrame { get; } = new();
+    public long allocatedBytes { get; private set; }
+    public long allocatingFrames { get; private set; }
+    public int frames { get; private set; }
+
+    public void BeforeFrame(Runtime runtime)
+    {
+        bool playing = shouldSample();
+        if (playing && !wasPlaying) onFirstPlayingFrame?.Invoke(runtime);
+        wasPlaying = playing;
+        sampling = enabled && playing;
+        lastSteps = runtime.Physics.stats.steps;
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
+        startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void AfterFrame(Runtime runtime)
+    {
+        long ticks = Stopwatch.GetTimestamp() - startTicks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        if (!seenFirstFrame) { seenFirstFrame = true; afterFirstFrame?.Invoke(); }
+        if (!sampling) return;
+        frames++;
+        frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
+        allocatedBytes += bytes;
+        if (bytes > 0) allocatingFrames++;
+        var stats = runtime.Physics.stats;
+        if (stats.steps > lastSteps) physicsStepMs.Add(stats.lastStepMilliseconds);
+        raysPerFrame.Add(stats.raysThisFrame);
+    }
+}

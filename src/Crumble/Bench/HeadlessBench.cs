@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Crumble.Engine;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// The headless half of the benchmark: the real game scene with the bot at the controls, race after race,
+/// on one thread with fixed 1/60 s frames. Frames are measured only while a race is being played; the first
+/// race warms the program up and is not measured.
+/// </summary>
+public sealed class HeadlessBench
+{
+    public sealed record Result(
+        Samples frameMs, Samples physicsStepMs, Samples rawPhysicsStepMs, Samples raysPerFrame,
+        double allocBytesPerFrame, long allocatingFrames, int sampledFrames,
+        double realtimeFactor, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
+
+    public static Result Run(float playSeconds, int seed)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("crumble-bench-").FullName;
+        try
+        {
+            return Measure(playSeconds, seed, dataDir);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static Result Measure(float playSeconds, int seed, string dataDir)
+    {
+        using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()]);
+        var host = simulation.Host;
+        var meter = new FrameMeter();
+        GameController? game = null;
+        double startupMs = -1;
+        int bodies = 0, blocks = 0;
+        meter.shouldSample = () =>
+        {
+            game ??= GameObject.FindWithTag("GameController")?.GetComponent<GameController>();
+            return game is not null && game.gameState == GameState.PLAYING;
+        };
+        host.observer = meter;
+        meter.afterFirstFrame = () => startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+        // Warm-up race: JIT, pools and caches fill; nothing is recorded.
+        meter.enabled = false;
+        simulation.RunRace(1);
+        meter.enabled = true;
+
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var wall = Stopwatch.StartNew();
+        double gameSeconds = 0;
+        int races = 0;
+        while (meter.frames * RaceSimulation.FrameSeconds < playSeconds)
+        {
+            meter.onFirstPlayingFrame = rt =>
+            {
+                bodies = Math.Max(bodies, rt.Physics.stats.bodies);
+                blocks = Math.Max(blocks, GameObject.FindGameObjectsWithTag("Block").Length);
+            };
+            var record = simulation.RunRace(races + 2);
+            gameSeconds += record.frames * (double)RaceSimulation.FrameSeconds;
+            races++;
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        return new Result(meter.frameMs, meter.physicsStepMs, meter.rawPhysicsStepMs, meter.raysPerFrame,
+            meter.frames == 0 ? 0 : (double)meter.allocatedBytes / meter.frames, meter.allocatingFrames, meter.frames,
+            gameSeconds / Math.Max(wallSeconds, 1e-9), races, bodies, blocks,
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, startupMs);
+    }
+
+    /// <summary>The benchmark prints figures only; errors still reach standard error.</summary>
+    private sealed class ErrorsOnlySink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine("error: " + message);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using Crumble.Bench;
+
+namespace Crumble.Cli;
+
+/// <summary>
+/// `crumble bench [--json] [--seconds S] [--render] [--seed N]`: plays the real game headless with the bot and
+/// prints what a frame costs, one figure per line (name, value, samples) or as one JSON object.
+/// </summary>
+public static class BenchCommand
+{
+    public static int Run(string[] args)
+    {
+        bool json, render;
+        float seconds;
+        int seed;
+        try
+        {
+            var a = new Arguments(args, new HashSet<string> { "--json", "--render" });
+            json = a.Flag("--json");
+            render = a.Flag("--render");
+            seconds = a.Float("--seconds", 1f, 3600f) ?? 120f;
+            seed = a.Int("--seed") ?? 1;
+            a.String("--data-dir"); // progress always goes to a temporary folder here
+            if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
+            a.RejectUnknown();
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("crumble: " + e.Message);
+            return CommandLine.Usage;
+        }
+
+        var figures = new List<(string name, double value, int samples)>();
+        var r = HeadlessBench.Run(seconds, seed);
+        figures.Add(("simFrameMsMedian", r.frameMs.Median, r.frameMs.Count));
+        figures.Add(("simFrameMsP99", r.frameMs.Percentile(0.99), r.frameMs.Count));
+        figures.Add(("physicsStepMsMedian", r.physicsStepMs.Median, r.physicsStepMs.Count));
+        if (r.rawPhysicsStepMs.Count > 0)
+        {
+            figures.Add(("rawPhysicsStepMsMedian", r.rawPhysicsStepMs.Median, r.rawPhysicsStepMs.Count));
+            figures.Add(("physicsOverhead", r.physicsStepMs.Median / r.rawPhysicsStepMs.Median, r.rawPhysicsStepMs.Count));
+        }
+        figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
+        figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));
+        figures.Add(("realtimeFactor", r.realtimeFactor, r.races));
+        figures.Add(("raysPerFrame", r.raysPerFrame.Median, r.raysPerFrame.Count));
+        figures.Add(("bodies", r.bodies, 1));
+        figures.Add(("blocks", r.blocks, 1));
+        figures.Add(("gcCollectionsGen0", r.gen0, 1));
+        figures.Add(("gcCollectionsGen1", r.gen1, 1));
+        figures.Add(("gcCollectionsGen2", r.gen2, 1));
+        if (render)
+        {
+            var code = RenderFigures.Add(figures);
+            if (code != CommandLine.Ok) return code;
+        }
+        else
+        {
+            figures.Add(("startupMs", r.startupMs, 1));
+        }
+        Console.Out.Write(json ? Json(figures) : Lines(figures));
+        return CommandLine.Ok;
+    }
+
+    private static string Number(double v) =>
+        double.IsNaN(v) ? "null" : v.ToString(Math.Abs(v) >= 100 ? "0.#" : "0.####", CultureInfo.InvariantCulture);
+
+    private static string Lines(List<(string name, double value, int samples)> figures)
+    {
+        var s = new StringBuilder();
+        foreach (var (name, value, samples) in figures)
+            s.Append(name).Append(' ').Append(Number(value)).Append(" (").Append(samples.ToString(CultureInfo.InvariantCulture)).Append(" samples)\n");
+        return s.ToString();
+    }
+
+    private static string Json(List<(string name, double value, int samples)> figures)
+    {
+        var s = new StringBuilder("{");
+        for (int i = 0; i < figures.Count; i++)
+        {
+            var (name, value, samples) = figures[i];
+            if (i > 0) s.Append(',');
+            s.Append('"').Append(name).Append("\":{\"value\":").Append(Number(value))
+             .Append(",\"samples\":").Append(samples.ToString(CultureInfo.InvariantCulture)).Append('}');
+        }
+        return s.Append("}\n").ToString();
+    }
+}

@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace Crumble.Host;
+
+/// <summary>Milliseconds of each start-up step, and from the process's start to the first presented frame.</summary>
+public struct StartupTimes
+{
+    /// <summary>Runtime start and command line, before the window host ran.</summary>
+    public double beforeMain;
+    public double window;
+    public double audio;
+    /// <summary>Engine runtime, shaders, fonts.</summary>
+    public double drawing;
+    public double scene;
+    /// <summary>The first engine frame (creation steps of every script) and its drawing commands (uploads, shaders).</summary>
+    public double firstTick;
+    public double firstDraw;
+    public double firstFrame;
+
+    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms, scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first frame presented {firstFrame:F0} ms after start");
+}
