@@ -12,8 +12,16 @@ internal static class GameSetup
         {
             runtime.MakeCurrent();
             GameScenes.Register(runtime);
-            // The advertising lives for the whole run, across the switch from the prompt to the race.
-            AdsSceneObject.Create();
+            // The host's own test scene stays reachable with --scene.
+            Host.Demo.DemoScene.Register(runtime);
+            // The advertising comes up with the game's first scene and lives for the whole run.
+            bool adsUp = false;
+            runtime.Scenes.sceneLoaded += name =>
+            {
+                if (adsUp || (name != LoaderScene.Name && name != GameScenes.Game)) return;
+                adsUp = true;
+                AdsSceneObject.Create();
+            };
             return LoaderScene.Name;
         };
         WindowHost.autoplayFactory = runtime => new Autoplay(runtime);
