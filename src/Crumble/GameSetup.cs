@@ -1,29 +1,25 @@
-using Crumble.Engine;
 using Crumble.Host;
 
 namespace Crumble;
 
-/// <summary>Puts the game into the window host: its scenes (privacy prompt first, then the race), the advertising, and the demo bot.</summary>
+/// <summary>Adds to the window host's game what only a player's run needs: the advertising, up with the game's first scene.</summary>
 internal static class GameSetup
 {
     public static void Install()
     {
+        var registerGame = WindowHost.registerScenes;
         WindowHost.registerScenes = runtime =>
         {
-            runtime.MakeCurrent();
-            GameScenes.Register(runtime);
-            // The host's own test scene stays reachable with --scene.
-            Host.Demo.DemoScene.Register(runtime);
-            // The advertising comes up with the game's first scene and lives for the whole run.
+            var first = registerGame(runtime);
             bool adsUp = false;
             runtime.Scenes.sceneLoaded += name =>
             {
+                // Only the game's scenes: the host's test scenes stay free of the advertising's log lines.
                 if (adsUp || (name != LoaderScene.Name && name != GameScenes.Game)) return;
                 adsUp = true;
                 AdsSceneObject.Create();
             };
-            return LoaderScene.Name;
+            return first;
         };
-        WindowHost.autoplayFactory = runtime => new Autoplay(runtime);
     }
 }

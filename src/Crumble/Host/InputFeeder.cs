@@ -20,7 +20,7 @@ internal static class InputFeeder
     /// <summary>A window position (from the top left) in the engine's screen pixels, which count from the bottom left.</summary>
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
-    /// <summary>Feeds this frame's input; without <paramref name="pointer"/> the mouse is left out (the demo bot owns the pointer).</summary>
+    /// <param name="pointer">False while a bot drives the pointer (--autoplay): the mouse is left out.</param>
     public static void Feed(InputState input, int width, int height, bool pointer = true)
     {
         input.SetScreenSize(width, height);

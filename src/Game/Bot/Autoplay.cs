@@ -28,6 +28,13 @@ public sealed class Autoplay : IEngineSystem
 
     public Autoplay(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>The system the window host adds for --autoplay.</summary>
+    public static IEngineSystem Create(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new Autoplay(runtime);
+    }
+
     /// <summary>Races begun since the demo started.</summary>
     public int Races => races;
 
@@ -80,7 +87,7 @@ public sealed class Autoplay : IEngineSystem
                 {
                     bot!.NewRace();
                     races++;
-                    ui.OnClickTapToStartButton();
+                    Buttons.Press(ui.startGameScreen, "TapToStartButton");
                     Next(Phase.Racing);
                 }
                 break;
@@ -117,7 +124,9 @@ public sealed class Autoplay : IEngineSystem
 
     private void NoThanks(UIController ui)
     {
-        ui.OnClickNoThanksButton();
+        var end = ui.gameOverScreen.transform;
+        // After a handed-over video the continue button (child 6) stands where no thanks was.
+        (end.GetChild(6).gameObject.activeSelf ? end.GetChild(6) : end.GetChild(5)).GetComponent<Button>()!.onClick.Invoke();
         visitedShop = false;
         Next(Phase.Start);
     }
@@ -126,5 +135,16 @@ public sealed class Autoplay : IEngineSystem
     {
         phase = p;
         onScreen = 0;
+    }
+}
+
+/// <summary>Pressing the screens' buttons as a tap would: their click handlers run.</summary>
+public static class Buttons
+{
+    public static void Press(GameObject screen, string buttonName)
+    {
+        var button = screen.transform.Find(buttonName)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"'{screen.name}' has no button '{buttonName}'.");
+        button.onClick.Invoke();
     }
 }
