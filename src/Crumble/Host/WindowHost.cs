@@ -33,8 +33,8 @@ public sealed class WindowHost : IDisposable
         return GameScenes.Game;
     };
 
-    /// <summary>Makes the bot that plays with --autoplay; none until the game provides one.</summary>
-    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; }
+    /// <summary>Makes the bot that plays with --autoplay; it feeds the pointer itself.</summary>
+    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; } = Autoplay.Create;
 
     public WindowHost(WindowOptions options) => this.options = options;
 
@@ -85,9 +85,10 @@ public sealed class WindowHost : IDisposable
         }
         runtime.Scenes.LoadNow(options.scene ?? firstScene);
         startup.scene = phase.Elapsed.TotalMilliseconds;
+        bool botPlays = false;
         if (options.autoplay)
         {
-            if (autoplayFactory?.Invoke(runtime) is { } bot) runtime.AddSystem(bot);
+            if (autoplayFactory?.Invoke(runtime) is { } bot) { runtime.AddSystem(bot); botPlays = true; }
             else runtime.Log.Info("--autoplay: no bot is built into this program yet; the window runs without one.");
         }
 
@@ -104,7 +105,7 @@ public sealed class WindowHost : IDisposable
             float dt = frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            InputFeeder.Feed(runtime.Input, w, h);
+            InputFeeder.Feed(runtime.Input, w, h, pointer: !botPlays);
             TrackFocus();
             bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);

@@ -149,7 +149,7 @@ public sealed class RaceSimulation : IDisposable
             bot!.NewRace();
             monitor.Reset();
             var pickupBefore = g.randomPGClone;
-            Press(ui.startGameScreen, "TapToStartButton");
+            Buttons.Press(ui.startGameScreen, "TapToStartButton");
             record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
             int frames = 0, goFrame = -1, endFrame = -1, screenFrame = -1;
             int limit = (int)(RaceLimitSeconds / FrameSeconds);
@@ -175,7 +175,7 @@ public sealed class RaceSimulation : IDisposable
             record.rows = rows;
             ReleasePointer();
             rows = new List<RankRow>();
-            Press(ui.gameOverScreen, "NoThanksButton");
+            Buttons.Press(ui.gameOverScreen, "NoThanksButton");
         }
         return record;
     }
@@ -210,14 +210,6 @@ public sealed class RaceSimulation : IDisposable
         if (!held) return;
         host.PointerUp();
         held = false;
-    }
-
-    /// <summary>Clicks a button of a screen: its handlers run as they would for a tap.</summary>
-    private static void Press(GameObject screen, string buttonName)
-    {
-        var button = screen.transform.Find(buttonName)?.GetComponent<Button>()
-            ?? throw new InvalidOperationException($"'{screen.name}' has no button '{buttonName}'.");
-        button.onClick.Invoke();
     }
 
     public void Dispose() => host.Dispose();
