@@ -20,10 +20,11 @@ internal static class InputFeeder
     /// <summary>A window position (from the top left) in the engine's screen pixels, which count from the bottom left.</summary>
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
-    public static void Feed(InputState input, int width, int height)
+    /// <param name="pointer">False while a bot drives the pointer (--autoplay): the mouse is left out.</param>
+    public static void Feed(InputState input, int width, int height, bool pointer = true)
     {
         input.SetScreenSize(width, height);
-        input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+        if (pointer) input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
         foreach (var (engine, raylib) in Keys) input.FeedKey(engine, Raylib.IsKeyDown(raylib));
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) FeedCodepoint(input, cp);
     }

@@ -33,8 +33,8 @@ public sealed class WindowHost : IDisposable
         return GameScenes.Game;
     };
 
-    /// <summary>Makes the bot that plays with --autoplay; none until the game provides one.</summary>
-    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; }
+    /// <summary>Makes the bot that plays with --autoplay; it feeds the pointer itself.</summary>
+    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; } = Autoplay.Create;
 
     public WindowHost(WindowOptions options) => this.options = options;
 
@@ -85,9 +85,10 @@ public sealed class WindowHost : IDisposable
         }
         runtime.Scenes.LoadNow(options.scene ?? firstScene);
         startup.scene = phase.Elapsed.TotalMilliseconds;
+        bool botPlays = false;
         if (options.autoplay)
         {
-            if (autoplayFactory?.Invoke(runtime) is { } bot) runtime.AddSystem(bot);
+            if (autoplayFactory?.Invoke(runtime) is { } bot) { runtime.AddSystem(bot); botPlays = true; }
             else runtime.Log.Info("--autoplay: no bot is built into this program yet; the window runs without one.");
         }
 
@@ -104,7 +105,7 @@ public sealed class WindowHost : IDisposable
             float dt = frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            InputFeeder.Feed(runtime.Input, w, h);
+            InputFeeder.Feed(runtime.Input, w, h, pointer: !botPlays);
             TrackFocus();
             bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -153,6 +154,7 @@ public sealed class WindowHost : IDisposable
             if (lastFrame) break;
         }
 
+        if (options.printStats) Console.Out.WriteLine("batches: " + renderer.DescribeBatches());
         runtime.Application.NotifyQuit();
         if (!screenshotRun && options.size is null) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
@@ -163,7 +165,7 @@ public sealed class WindowHost : IDisposable
 
     private void PrintStats(double fps, in RenderStats s) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
+            $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  merged {s.merged}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
     private bool OpenWindow(string dataDir, bool screenshotRun)
     {

@@ -25,8 +25,10 @@ public abstract class Collider : Component
     /// <summary>Pose of the collider's centre in its body's frame (compound bodies only).</summary>
     [NotCopied] internal Vector3 bodyLocalPosition;
     [NotCopied] internal Quaternion bodyLocalRotation = Quaternion.Identity;
-    /// <summary>How far the shape reaches below its body's position (for the seam check).</summary>
-    [NotCopied] internal float reachBelow;
+    /// <summary>The shape is in the Jitter world (a rigid body's triggers are not).</summary>
+    [NotCopied] internal bool inJitter;
+    /// <summary>World bounds of a rigid body's trigger after the last step.</summary>
+    [NotCopied] internal Jitter2.LinearMath.JBoundingBox worldBox;
 
     public bool isTrigger
     {
@@ -59,8 +61,8 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shape is null) return default;
-            var box = shape.WorldBoundingBox;
+            if (shape is null || body is null) return default;
+            shape.CalculateBoundingBox(body.body.Orientation, body.body.Position, out var box);
             var min = PhysicsWorld.ToVector(box.Min);
             var max = PhysicsWorld.ToVector(box.Max);
             return new Bounds((min + max) / 2, max - min);
@@ -109,10 +111,14 @@ public sealed class SphereCollider : Collider
         set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
     }
 
+    /// <summary>The radius as built, in world units.</summary>
+    [NotCopied] internal float worldRadius;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f));
+        worldRadius = MathF.Max(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
+        return new SphereShape(worldRadius);
     }
 }
 
@@ -177,20 +183,58 @@ public sealed class PrismCollider : Collider
 
     /// <summary>Height of the top face above the body's position in world units (blocks stand upright).</summary>
     [NotCopied] internal float worldTop;
+    [NotCopied] internal float worldBottom;
+    /// <summary>The outline as built, scaled, in the collider's frame.</summary>
+    [NotCopied] internal Vector2[] worldOutline = [];
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var corners = new JVector[outlineValue.Length * 2];
+        int n = outlineValue.Length;
+        var corners = new JVector[n * 2];
+        var scaled = new Vector2[n];
         float lo = MathF.Min(bottomValue, topValue) * scale.Y, hi = MathF.Max(bottomValue, topValue) * scale.Y;
         if (hi - lo < 1e-4f) hi = lo + 1e-4f;
-        for (int i = 0; i < outlineValue.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             var p = outlineValue[i];
-            corners[2 * i] = new JVector(p.X * scale.X, lo, p.Y * scale.Z);
-            corners[2 * i + 1] = new JVector(p.X * scale.X, hi, p.Y * scale.Z);
+            scaled[i] = new Vector2(p.X * scale.X, p.Y * scale.Z);
+            corners[2 * i] = new JVector(scaled[i].X, lo, scaled[i].Y);
+            corners[2 * i + 1] = new JVector(scaled[i].X, hi, scaled[i].Y);
         }
         worldTop = hi;
+        worldBottom = lo;
+        worldOutline = scaled;
         return new PointCloudShape(corners);
+    }
+
+    /// <summary>
+    /// Whether a sphere (world centre and radius) touches this prism placed at its body's pose: the distance
+    /// from the centre to the prism, in the prism's frame, against the radius. Exact, and far cheaper than a
+    /// general convex overlap test for the racers' sensor spheres resting in the blocks.
+    /// </summary>
+    internal bool TouchesSphere(Vector3 centre, float radius, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        var local = Vector3.Transform(centre - bodyPosition, Quaternion.Conjugate(bodyRotation));
+        float dy = local.Y > worldTop ? local.Y - worldTop : local.Y < worldBottom ? worldBottom - local.Y : 0f;
+        if (dy > radius) return false;
+        var p = new Vector2(local.X, local.Z);
+        var poly = worldOutline;
+        bool anyLeft = false, anyRight = false;
+        float best = float.MaxValue;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[j];
+            var edge = poly[i] - a;
+            var rel = p - a;
+            // Inside a convex outline the point is on the same side of every edge, whichever the winding.
+            float cross = edge.X * rel.Y - edge.Y * rel.X;
+            if (cross > 0) anyLeft = true;
+            else if (cross < 0) anyRight = true;
+            float t = Math.Clamp(Vector2.Dot(rel, edge) / MathF.Max(edge.LengthSquared(), 1e-12f), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
+        }
+        float horizontal = anyLeft && anyRight ? best : 0f;
+        return horizontal + dy * dy <= radius * radius;
     }
 }
 

@@ -27,6 +27,9 @@ internal sealed class PhysicsBody
     /// <summary>A static collider that is kinematic while its transform moves, driven by velocity.</summary>
     internal bool driven;
     internal int stillSteps;
+    internal int movedStep = -1;
+    /// <summary>Waiting in the world's list of moved static colliders.</summary>
+    internal bool queued;
 
     /// <summary>Compound colliders on child objects, whose pose in the body frame is checked each step.</summary>
     internal int childColliderCount;

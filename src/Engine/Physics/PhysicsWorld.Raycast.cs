@@ -30,13 +30,64 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         rayLayerMask = layerMask;
         float maxLambda = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayPre, rayPost, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not RigidBodyShape shape || ColliderOfShape(shape) is not { } collider) return false;
-        hit.collider = collider;
-        hit.distance = lambda;
-        hit.point = origin + dir * lambda;
-        hit.normal = ToVector(normal);
+        Collider? best = null;
+        float bestLambda = maxLambda;
+        var bestNormal = Vector3.Zero;
+        if (world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayPre, rayPost, out var proxy, out var normal, out float lambda)
+            && proxy is RigidBodyShape shape && ColliderOfShape(shape) is { } collider)
+        {
+            best = collider;
+            bestLambda = lambda;
+            bestNormal = ToVector(normal);
+        }
+        var triggers = movingTriggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (RayHitsTrigger(c, origin, dir, bestLambda, out float t, out var n))
+            {
+                best = c;
+                bestLambda = t;
+                bestNormal = n;
+            }
+        }
+        if (best is null) return false;
+        hit.collider = best;
+        hit.distance = bestLambda;
+        hit.point = origin + dir * bestLambda;
+        hit.normal = bestNormal;
+        return true;
+    }
+
+    /// <summary>A ray against a rigid body's trigger (not in the tree); a trigger containing the origin is not hit.</summary>
+    private static bool RayHitsTrigger(Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        var body = c.body!.body;
+        if (c is SphereCollider sphere)
+        {
+            var centre = ToVector(body.Position);
+            if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
+            var m = origin - centre;
+            float r = sphere.worldRadius;
+            float b = Vector3.Dot(m, dir);
+            float cc = m.LengthSquared() - r * r;
+            if (cc <= 0 || b > 0) return false;
+            float disc = b * b - cc;
+            if (disc < 0) return false;
+            float t = -b - MathF.Sqrt(disc);
+            if (!(t > 0) || t >= maxLambda) return false;
+            lambda = t;
+            normal = (m + dir * t) / r;
+            return true;
+        }
+        var o = J(origin);
+        var d = J(dir);
+        if (!NarrowPhase.RayCast(c.shape!, body.Orientation, body.Position, o, d, out float l, out var jn) || !(l > 0) || l >= maxLambda) return false;
+        lambda = l;
+        normal = ToVector(jn);
         return true;
     }
 

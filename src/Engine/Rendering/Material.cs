@@ -3,8 +3,9 @@ namespace Crumble.Engine;
 /// <summary>How a surface looks: colour, optional texture, named float properties, and whether it is see-through.</summary>
 public sealed class Material : EngineObject
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Made on first use: most materials (every fading block's own copy) carry no named properties.
+    private Dictionary<string, float>? floats;
+    private Dictionary<string, Texture2D?>? textures;
 
     public Color color { get; set; } = Color.white;
     public Texture2D? mainTexture { get; set; }
@@ -20,26 +21,31 @@ public sealed class Material : EngineObject
     /// <summary>A copy with the same values: a renderer's own instance.</summary>
     public Material(Material source)
     {
-        name = source.name + " (Instance)";
+        name = source.name;
+        isInstance = true;
         color = source.color;
         mainTexture = source.mainTexture;
         transparent = source.transparent;
         lit = source.lit;
         shader = source.shader;
-        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
-        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        if (source.floats is not null) floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        if (source.textures is not null) textures = new Dictionary<string, Texture2D?>(source.textures, StringComparer.Ordinal);
     }
 
-    public void SetFloat(string property, float value) => floats[property] = value;
-    public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
-    public bool HasProperty(string property) => floats.ContainsKey(property) || textures.ContainsKey(property) || property is "_Color" or "_MainTex";
+    /// <summary>True for a renderer's own copy of a shared material.</summary>
+    public bool isInstance { get; }
+
+    public void SetFloat(string property, float value) => (floats ??= new(StringComparer.Ordinal))[property] = value;
+    public float GetFloat(string property) => floats is not null && floats.TryGetValue(property, out var v) ? v : 0f;
+    public bool HasProperty(string property) =>
+        (floats?.ContainsKey(property) ?? false) || (textures?.ContainsKey(property) ?? false) || property is "_Color" or "_MainTex";
 
     public void SetTexture(string property, Texture2D? texture)
     {
         if (property == "_MainTex") mainTexture = texture;
-        else textures[property] = texture;
+        else (textures ??= new(StringComparer.Ordinal))[property] = texture;
     }
 
     public Texture2D? GetTexture(string property) =>
-        property == "_MainTex" ? mainTexture : textures.TryGetValue(property, out var t) ? t : null;
+        property == "_MainTex" ? mainTexture : textures is not null && textures.TryGetValue(property, out var t) ? t : null;
 }

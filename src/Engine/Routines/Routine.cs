@@ -5,7 +5,9 @@ namespace Crumble.Engine;
 /// <summary>A running timed routine, owned by a script; it stops for good when the script is disabled or destroyed.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running enumerator, and the ones that wait for it when routines nest (rare, so made on demand).
+    internal IEnumerator top;
+    internal Stack<IEnumerator>? outer;
     internal object? wait;
     internal double resumeAt;
     internal int lastAdvancedFrame = -1;
@@ -13,7 +15,7 @@ public sealed class Routine
     internal Routine(Script owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Script owner { get; }
@@ -21,3 +23,4 @@ public sealed class Routine
 
     public void Stop() => isDone = true;
 }
+

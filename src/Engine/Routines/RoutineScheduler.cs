@@ -82,7 +82,7 @@ public sealed class RoutineScheduler
         while (!r.isDone)
         {
             if (!EngineObject.IsAlive(r.owner)) { r.isDone = true; return; }
-            var top = r.stack.Peek();
+            var top = r.top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -94,15 +94,16 @@ public sealed class RoutineScheduler
             }
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.isDone = true; return; }
+                if (r.outer is null || r.outer.Count == 0) { r.isDone = true; return; }
+                r.top = r.outer.Pop();
                 continue;
             }
             var y = top.Current;
             switch (y)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    (r.outer ??= new Stack<IEnumerator>()).Push(r.top);
+                    r.top = nested;
                     continue;
                 case WaitForSeconds w:
                     r.resumeAt = runtime.Time.timeAsDouble + w.seconds;

@@ -8,10 +8,10 @@ using Crumble.Engine;
 /// </summary>
 public sealed class BlockPassMonitor
 {
-    /// <summary>Centre this far under a floor's top: the racer (0.35 half height) is clear of the block (0.25 thick).</summary>
-    private const float Beneath = 0.35f + 0.25f + 0.05f;
-    /// <summary>Well inside a block: nearer its centre than the thinnest block's half depth.</summary>
-    private const float Inside = 0.15f;
+    /// <summary>Centre this far under a floor's blocks: the racer (0.35 half height) is clear of the block's bottom.</summary>
+    private const float Beneath = 0.35f + 0.05f - BlockShapes.Bottom;
+    /// <summary>Well inside a block's solid outline: this far from every edge.</summary>
+    private const float Inside = 0.05f;
 
     private readonly Dictionary<GameObject, Vector3> last = new();
     private readonly List<GameObject> racers = new();
@@ -30,27 +30,57 @@ public sealed class BlockPassMonitor
         foreach (var racer in racers)
         {
             var now = racer.transform.position;
-            if (last.TryGetValue(racer, out var before) && map) Check(map!.transform, before, now);
+            if (last.TryGetValue(racer, out var before) && map) Check(map!.transform, racer, before, now);
             last[racer] = now;
         }
     }
 
-    private void Check(Transform course, Vector3 before, Vector3 now)
+    private readonly List<PrismCollider> parts = new();
+
+    /// <summary>The point's x–z lies inside one of the block's solid parts, clear of its edges.</summary>
+    private bool InsideSolid(Transform block, Vector3 point)
+    {
+        parts.Clear();
+        block.gameObject.GetComponents(parts);
+        var local = block.InverseTransformPoint(point);
+        var p = new Vector2(local.X, local.Z);
+        foreach (var part in parts)
+        {
+            if (part.isTrigger) continue;
+            if (InsideConvex(part.outline, p, Inside)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Inside a counter-clockwise convex outline by at least <paramref name="margin"/>.</summary>
+    public static bool InsideConvex(Vector2[] outline, Vector2 p, float margin)
+    {
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            var edge = b - a;
+            float cross = edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X);
+            if (cross < margin * edge.Length()) return false;
+        }
+        return true;
+    }
+
+    private void Check(Transform course, GameObject racer, Vector3 before, Vector3 now)
     {
         for (int f = 0; f < course.childCount; f++)
         {
             var floor = course.GetChild(f);
-            float top = floor.position.Y;
-            if (!(before.Y >= top - Beneath && now.Y < top - Beneath && before.Y <= top + 1f)) continue;
+            float level = floor.position.Y;
+            if (!(before.Y >= level - Beneath && now.Y < level - Beneath && before.Y <= level + 1f)) continue;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);
-                if (block.gameObject.IsDestroyed) continue;
-                float dx = block.position.X - now.X, dz = block.position.Z - now.Z;
-                if (dx * dx + dz * dz < Inside * Inside)
+                if (block.gameObject.IsDestroyed || !InsideSolid(block, now)) continue;
                 {
                     Count++;
-                    Log.Error($"A racer passed through the intact block '{block.gameObject.name}' of '{floor.gameObject.name}' at ({now.X:F2}, {now.Z:F2}).");
+                    var touched = block.GetComponent<Block>()?.isTouched ?? false;
+                    Log.Error(FormattableString.Invariant($"'{racer.name}' passed through the {(touched ? "touched" : "untouched")} block '{block.gameObject.name}' of '{floor.gameObject.name}' at ({now.X:F2}, {before.Y:F2} → {now.Y:F2}, {now.Z:F2}), block at y {block.position.Y:F2}, velocity {racer.GetComponent<Rigidbody>()?.velocity}."));
                     return;
                 }
             }

@@ -7,7 +7,8 @@ public readonly record struct BotPointer(bool held, Vector2 screen);
 /// <summary>
 /// Plays the player's racer like a person would: it holds the pointer and drags it toward where it wants
 /// to go, so the race controller's swipe rule turns the drag into the steering direction. It heads for
-/// untouched blocks on its floor with untouched ground around them, away from holes and edges. Its care
+/// untouched blocks on its floor with untouched ground around them, away from holes and edges, and for
+/// the glove pickup when it is close. Its care
 /// varies from race to race (how often it looks again, how often it hesitates), so it neither always falls
 /// first nor always wins.
 /// </summary>
@@ -74,11 +75,18 @@ public sealed class Bot
         return new BotPointer(false, centre);
     }
 
-    /// <summary>Toward the untouched block nearby with the most untouched ground around it.</summary>
+    /// <summary>Toward the glove pickup when it lies on this floor nearby, else toward the untouched block nearby with the most untouched ground around it.</summary>
     private Vector3 ChooseHeading(Vector3 position)
     {
         var floor = FloorUnder(position);
         if (floor is null) return heading;
+        var pickup = game.randomPGClone;
+        if (pickup && !game.isBoxing)
+        {
+            var at = pickup!.transform.position;
+            if (MathF.Abs(at.Y - floor.position.Y) < 0.5f && FlatDistanceSquared(at, position) < LookRadius * LookRadius && FlatDistanceSquared(at, position) > 1e-4f)
+                return Vector3.Normalize(Flat(at - position));
+        }
         candidates.Clear();
         for (int i = 0; i < floor.childCount; i++)
         {
@@ -118,7 +126,7 @@ public sealed class Bot
         for (int i = 0; i < course.childCount; i++)
         {
             var floor = course.GetChild(i);
-            float top = floor.position.Y;
+            float top = floor.position.Y + BlockShapes.Top;
             if (top <= position.Y + 0.1f && position.Y - top < 1.5f && (found is null || top > found.position.Y)) found = floor;
         }
         return found;

@@ -102,6 +102,8 @@ public sealed class RaceSimulation : IDisposable
     private GameController? game;
     private Bot? bot;
     private bool held;
+    // Rows since the current race was set up: a report can come between the set-up and the tap.
+    private List<RankRow> rows = new();
 
     public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null)
     {
@@ -127,6 +129,7 @@ public sealed class RaceSimulation : IDisposable
             game = GameObject.FindWithTag("GameController")?.GetComponent<GameController>()
                 ?? throw new InvalidOperationException("The scene has no GameController.");
             bot = new Bot(game);
+            game.rankItemAdded += (rank, tag, name, reward) => rows.Add(new RankRow(rank, tag, name, reward));
         }
         var g = game;
         var ui = g.uiController;
@@ -142,14 +145,12 @@ public sealed class RaceSimulation : IDisposable
             levelTemplates = g.arrayLevel.Length,
             slotPlayer = g.slotPlayer,
         };
-        void OnRow(int rank, string tag, string name, int reward) => record.rows.Add(new RankRow(rank, tag, name, reward));
-        g.rankItemAdded += OnRow;
-        try
         {
             bot!.NewRace();
             monitor.Reset();
-            Press(ui.startGameScreen, "TapToStartButton");
-            record.pickupPlaced = g.randomPGClone is not null;
+            var pickupBefore = g.randomPGClone;
+            Buttons.Press(ui.startGameScreen, "TapToStartButton");
+            record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
             int frames = 0, goFrame = -1, endFrame = -1, screenFrame = -1;
             int limit = (int)(RaceLimitSeconds / FrameSeconds);
             while (true)
@@ -171,12 +172,10 @@ public sealed class RaceSimulation : IDisposable
             record.numberMapAfter = g.numberMap;
             record.gloves = g.isBoxing;
             record.thrown = ThrownBy(g);
+            record.rows = rows;
             ReleasePointer();
-            Press(ui.gameOverScreen, "NoThanksButton");
-        }
-        finally
-        {
-            g.rankItemAdded -= OnRow;
+            rows = new List<RankRow>();
+            Buttons.Press(ui.gameOverScreen, "NoThanksButton");
         }
         return record;
     }
@@ -211,14 +210,6 @@ public sealed class RaceSimulation : IDisposable
         if (!held) return;
         host.PointerUp();
         held = false;
-    }
-
-    /// <summary>Clicks a button of a screen: its handlers run as they would for a tap.</summary>
-    private static void Press(GameObject screen, string buttonName)
-    {
-        var button = screen.transform.Find(buttonName)?.GetComponent<Button>()
-            ?? throw new InvalidOperationException($"'{screen.name}' has no button '{buttonName}'.");
-        button.onClick.Invoke();
     }
 
     public void Dispose() => host.Dispose();

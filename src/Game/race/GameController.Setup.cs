@@ -12,8 +12,18 @@ public sealed partial class GameController
     public void RemoveEnemy()
     {
         if (listEnemy.Count == 0) return;
-        foreach (var enemy in listEnemy) Destroy(enemy);
+        foreach (var enemy in listEnemy) Retire(enemy);
         listEnemy.Clear();
+    }
+
+    /// <summary>
+    /// Destroys a racer of the last race, switched off first: destruction waits for the end of the frame, and
+    /// a racer still falling could otherwise splash in this frame's physics step and be ranked in the new race.
+    /// </summary>
+    private static void Retire(GameObject racer)
+    {
+        racer.SetActive(false);
+        Destroy(racer);
     }
 
     public void InitMap()
@@ -35,7 +45,7 @@ public sealed partial class GameController
 
     public void InitPlayer()
     {
-        if (playerController) Destroy(playerController!.gameObject);
+        if (playerController) Retire(playerController!.gameObject);
         slotPlayer = Rng.Range(0, rank - 1);
         var player = PlacePlayer();
         cameraController.Initialize(player);
@@ -44,7 +54,7 @@ public sealed partial class GameController
     /// <summary>The shop changed the skin: the new one stands on the same slot, seen from the low view.</summary>
     public void ChangePlayer()
     {
-        if (playerController) Destroy(playerController!.gameObject);
+        if (playerController) Retire(playerController!.gameObject);
         var player = PlacePlayer();
         cameraController.InShop(player);
     }

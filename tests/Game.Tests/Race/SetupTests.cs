@@ -72,18 +72,20 @@ public class SetupTests
         Assert.True(f.Game.startMap.activeSelf);
     }
 
-    [Theory]
-    [InlineData(0.5f, 0)]
-    [InlineData(3.9f, 3)]
-    [InlineData(4.2f, 0)]
-    public void Backdrop_FollowsTheWholeLevel(float level, int backdrop)
+    [Fact]
+    public void Backdrop_FollowsTheWholeLevel_AndWrapsAround()
     {
         using var f = new GameFixture();
-        f.Game.level = level;
-        f.Game.InitMap();
-        f.Host.Frame();
-        Assert.Equal(1, f.Game.land.transform.childCount);
-        Assert.Equal(f.Game.arrayLand[backdrop].name, f.Game.land.transform.GetChild(0).gameObject.name);
+        int count = f.Game.arrayLand.Length;
+        Assert.True(count >= 4);
+        foreach (var (level, backdrop) in new[] { (0.5f, 0), (3.9f, 3), (count + 0.2f, 0), (count + 1.7f, 1) })
+        {
+            f.Game.level = level;
+            f.Game.InitMap();
+            f.Host.Frame();
+            Assert.Equal(1, f.Game.land.transform.childCount);
+            Assert.Equal(f.Game.arrayLand[backdrop].name, f.Game.land.transform.GetChild(0).gameObject.name);
+        }
     }
 
     [Theory]

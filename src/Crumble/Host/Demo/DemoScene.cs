@@ -11,6 +11,8 @@ namespace Crumble.Host.Demo;
 public static class DemoScene
 {
     public const string Name = "Demo";
+    /// <summary>The same course with the game's own character models (many small meshes) instead of capsules.</summary>
+    public const string WithModelsName = "Demo Characters";
     public const int Floors = 5, Columns = 10, Rows = 20, Characters = 20;
 
     /// <summary>Hexagon spacing of the course grid; a circumradius of 0.385 leaves clean seams between blocks.</summary>
@@ -25,11 +27,12 @@ public static class DemoScene
     /// <summary>Registers the scene and returns its name.</summary>
     public static string Register(Runtime runtime)
     {
-        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, () => Build(runtime));
+        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, () => Build(runtime, models: false));
+        if (runtime.Scenes.IndexOf(WithModelsName) < 0) runtime.Scenes.Register(WithModelsName, () => Build(runtime, models: true));
         return Name;
     }
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, bool models)
     {
         var render = runtime.Render;
         render.skyTop = Crumble.Engine.Color.FromHex("5A9BE6");
@@ -84,10 +87,20 @@ public static class DemoScene
         for (int i = 0; i < Characters; i++)
         {
             var racer = new GameObject("Racer " + i);
-            var mr = racer.AddComponent<MeshRenderer>();
-            mr.mesh = body;
-            mr.sharedMaterial = characterMaterial;
-            mr.material.color = Crumble.Engine.Color.LerpUnclamped(Palette[i % Palette.Length], Crumble.Engine.Color.white, 0.25f * (i / Palette.Length));
+            if (models)
+            {
+                var looks = i % 2 == 0 ? CharacterLooks.PlayerSkins : CharacterLooks.RivalLooks;
+                var model = CharacterModel.Build(looks[i / 2 % looks.Count], racer.transform);
+                model.transform.localScale = new Vector3(1.6f);
+                model.transform.localPosition = new Vector3(0f, -0.3f, 0f);
+            }
+            else
+            {
+                var mr = racer.AddComponent<MeshRenderer>();
+                mr.mesh = body;
+                mr.sharedMaterial = characterMaterial;
+                mr.material.color = Crumble.Engine.Color.LerpUnclamped(Palette[i % Palette.Length], Crumble.Engine.Color.white, 0.25f * (i / Palette.Length));
+            }
             racers.Add(racer.transform);
             var lap = racer.AddComponent<DemoRunner>();
             lap.phase = i * MathF.Tau / Characters;

@@ -8,6 +8,8 @@ public struct RenderStats
 {
     public int drawCalls;
     public int instances;
+    /// <summary>Copies of small, rarely repeated meshes put together on the CPU into one call.</summary>
+    public int merged;
     public int batches;
     public int singles;
     public int triangles;

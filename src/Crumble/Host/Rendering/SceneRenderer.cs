@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader water;
     private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
+    private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
     private readonly List<SingleDraw> opaque = new();
     private readonly List<SingleDraw> transparent = new();
     private readonly List<MeshRenderer> meshScratch = new();
@@ -165,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var key = (mesh, lit);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(lit);
+                batch = new InstanceBatch(mesh, lit);
                 batches[key] = batch;
                 batchList.Add(batch);
             }
@@ -284,10 +285,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
+        mergedLit.Clear();
+        mergedUnlit.Clear();
         for (int i = 0; i < batchList.Count; i++)
         {
             var b = batchList[i];
             if (b.count == 0 || b.gpu is null) continue;
+            if (!naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b)) continue;
             b.gpu.SetInstanceColors(b.colors, b.count);
             instanced.SetObject(b.lit ? 1f : 0f, 0f, new Vector4(0, 0, 1, 1));
             instanced.material.Maps[0].Color = Raylib_cs.Color.White;
@@ -298,6 +302,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.instances += b.count;
             stats.triangles += b.gpu.TriangleCount * b.count;
         }
+        DrawMerged(mergedLit, 1f);
+        DrawMerged(mergedUnlit, 0f);
+    }
+
+    /// <summary>Puts a small batch's copies into the merged mesh; false (and nothing added) when it is full.</summary>
+    private bool Merge(InstanceBatch b)
+    {
+        var target = b.lit ? mergedLit : mergedUnlit;
+        if (target.vertexCount + b.mesh.vertices.Length * b.count > ushort.MaxValue) return false;
+        for (int k = 0; k < b.count; k++)
+        {
+            var c = b.colors[k];
+            target.TryAdd(b.mesh, b.worlds[k], new Crumble.Engine.Color(c.X, c.Y, c.Z, c.W));
+        }
+        stats.merged += b.count;
+        return true;
+    }
+
+    private void DrawMerged(MergedBatch merged, float lit)
+    {
+        if (merged.indexCount == 0) return;
+        single.SetObject(lit, 0f, new Vector4(0, 0, 1, 1));
+        single.material.Maps[0].Color = Raylib_cs.Color.White;
+        single.material.Maps[0].Texture = white;
+        merged.Draw(single.material);
+        stats.drawCalls++;
+        stats.batches++;
+        stats.triangles += merged.triangleCount;
     }
 
     private void DrawSingle(in SingleDraw d)
@@ -315,6 +347,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.triangles += d.gpu.TriangleCount;
     }
 
+    /// <summary>The last frame's instanced batches, largest first, as "mesh ×count" (for figures, not per frame).</summary>
+    public string DescribeBatches()
+    {
+        var list = new List<(string name, int count)>();
+        foreach (var (key, batch) in batches)
+            if (batch.count > 0) list.Add(((key.lit ? "" : "unlit ") + key.mesh.name, batch.count));
+        list.Sort(static (a, b) => b.count.CompareTo(a.count));
+        return string.Join(", ", list.Select(static x => $"{x.name} ×{x.count}"));
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
@@ -324,6 +366,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         instanced.Dispose();
         single.Dispose();
         water.Dispose();
+        mergedLit.Dispose();
+        mergedUnlit.Dispose();
     }
 
     private sealed class FarthestFirst : IComparer<SingleDraw>

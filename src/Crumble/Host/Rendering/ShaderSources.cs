@@ -43,8 +43,8 @@ internal static class ShaderSources
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         layout(location = 14) in vec4 instanceColor;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
+        // Raylib's instanced draw hands over view × projection here.
+        uniform mat4 mvp;
         out vec4 fragColor;
         out float fragFog;
         """ + Lighting + """
@@ -55,7 +55,7 @@ internal static class ShaderSources
             vec4 base = vertexColor * instanceColor;
             fragColor = vec4(base.rgb * lightAt(n), base.a);
             fragFog = fogAt(world.xyz);
-            gl_Position = matProjection * matView * world;
+            gl_Position = mvp * world;
         }
         """;
 

@@ -11,10 +11,10 @@ public static class LevelTemplates
     /// <summary>Floor variants of each level, top to bottom; 0 is a hand-placed floor.</summary>
     public static readonly int[][] Layouts =
     [
-        [1, 3, 5, 2],
-        [2, 4, 0, 1, 3],
+        [1, 3, 5, 2, 4],
+        [2, 4, 0, 1, 3, 5],
         [3, 1, 4, 5, 0, 2],
-        [5, 0, 2, 4, 1],
+        [5, 0, 2, 4, 1, 3],
         [4, 2, 3, 0, 5, 1],
     ];
 
@@ -32,7 +32,7 @@ public static class LevelTemplates
             {
                 var position = new Vector3(0, -Tuning.FloorSpacing * f, 0);
                 var floor = GameObject.Create("Floor" + f, position, level.transform);
-                var palette = StandInContent.Palette(l + f);
+                var palette = Palettes.ForFloor(l + f);
                 AddLayout(floor, layout[f], blocks[layout[f]], palette, handPlaced++);
             }
             levels[l] = level;

@@ -9,9 +9,13 @@ public static class GameScene
 {
     public static void Build()
     {
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Angles.Euler(new Vector3(50, -30, 0));
-        sun.AddComponent<Light>().intensity = 1.05f;
+        // A touched block drops 0.1 at once: that is a jump, not a motion. Driven over one step it would move at
+        // 5 units/s, carry the racer on it down with it and, step after step across fresh blocks, sink the racer
+        // into the floor until it fell through. The rise that follows moves about 0.01 per step and stays driven,
+        // so it lifts what stands on it.
+        Runtime.Current.Physics.teleportDistance = Tuning.TeleportDistance;
+        Scenery.Sun();
+        Scenery.ApplySky(Runtime.Current.Render);
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -24,7 +28,7 @@ public static class GameScene
         var waterBox = water.AddComponent<BoxCollider>();
         waterBox.size = new Vector3(200f, 2f, 200f);
         waterBox.center = new Vector3(0, -1f, 0);
-        StandInContent.Water(water.transform);
+        Scenery.Water(water.transform);
 
         var land = new GameObject("Land");
 
@@ -38,11 +42,8 @@ public static class GameScene
         holder.AddComponent<AudioSource>();
         var audio = holder.AddComponent<AudioController>();
         var controller = holder.AddComponent<GameController>();
-        var ui = GameScreens.Build(controller);
-
         audio.gameController = controller;
         controller.cameraController = cameraController;
-        controller.uiController = ui;
         controller.speed = Tuning.speed;
         controller.powerJump = Tuning.powerJump;
         controller.powerRun = Tuning.powerRun;
@@ -51,45 +52,41 @@ public static class GameScene
         controller.startMap = startArea;
         controller.arrayLevel = LevelTemplates.Build();
         controller.land = land;
-        controller.arrayLand = StandInContent.Backdrops();
+        controller.arrayLand = Backdrops.Templates();
         controller.waterEffectPrefabs = Splash();
-        controller.attackEffectPrefabs = Hit();
+        controller.attackEffectPrefabs = EffectTemplates.Hit();
         controller.punchingGlovesPrefabs = Pickup();
+        // The screens come last: the shop draws the skins and the level panel the backdrops set above.
+        controller.uiController = ScreenLayout.Build(controller);
     }
 
     private static GameObject[] PlayerSkins()
     {
-        var skins = new GameObject[RacerTemplates.PlayerColors.Length];
-        for (int i = 0; i < skins.Length; i++) skins[i] = RacerTemplates.Player(i);
+        var looks = CharacterLooks.PlayerSkins;
+        var skins = new GameObject[looks.Count];
+        for (int i = 0; i < skins.Length; i++) skins[i] = RacerTemplates.Player(looks[i], i);
         return skins;
     }
 
     private static GameObject?[] RivalLooks()
     {
-        var looks = new GameObject?[RacerTemplates.RivalColors.Length];
-        for (int i = 0; i < looks.Length; i++) looks[i] = RacerTemplates.Rival(i);
-        return looks;
+        var looks = CharacterLooks.RivalLooks;
+        var rivals = new GameObject?[looks.Count];
+        for (int i = 0; i < rivals.Length; i++) rivals[i] = RacerTemplates.Rival(looks[i]);
+        return rivals;
     }
 
     private static GameObject Splash()
     {
-        var splash = StandInContent.Effect("Splash", new Color(0.85f, 0.95f, 1f, 0.8f), 0.4f);
+        var splash = EffectTemplates.Splash();
         splash.AddComponent<EffectWater>();
         return splash;
-    }
-
-    // The hit effect clears itself like the splash, or every punch would leave one behind.
-    private static GameObject Hit()
-    {
-        var hit = StandInContent.Effect("Hit", new Color(1f, 0.9f, 0.3f, 0.8f), 0.25f);
-        hit.AddComponent<EffectWater>();
-        return hit;
     }
 
     private static GameObject Pickup()
     {
         var pickup = Templates.Create("GlovePickup");
-        StandInContent.Pickup(pickup.transform);
+        PickupModel.Build(pickup.transform);
         var volume = pickup.AddComponent<SphereCollider>();
         volume.isTrigger = true;
         volume.radius = Tuning.PickupRadius;

@@ -8,6 +8,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameSounds.Register(runtime.Resources);
         runtime.Scenes.Register(LoaderScene.Name, () => LoaderScene.Build());
         runtime.Scenes.Register(Game, GameScene.Build);
     }

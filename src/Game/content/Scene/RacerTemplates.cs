@@ -3,57 +3,51 @@ using Crumble.Engine;
 
 /// <summary>
 /// The racer templates. Children: 0 the animated model, 1 the point the racer faces, 2 the name bar (hidden
-/// with the model at the splash); the player's gloves hang on the model. One solid capsule centred on the
-/// racer is its only collider besides the right glove's volume, which also contains the centre.
+/// with the model at the splash); the player's gloves sit on the model's hands. One solid capsule centred on
+/// the racer is its only collider besides the right glove's volume, which also contains the centre.
 /// </summary>
 internal static class RacerTemplates
 {
-    public static readonly Color[] PlayerColors =
-    [
-        new(0.2f, 0.6f, 1f), new(1f, 0.45f, 0.3f), new(0.3f, 0.85f, 0.45f), new(0.95f, 0.8f, 0.2f),
-        new(0.7f, 0.4f, 0.95f), new(0.95f, 0.45f, 0.75f), new(0.3f, 0.85f, 0.85f), new(0.6f, 0.6f, 0.65f),
-    ];
+    // Probe offsets for the rivals' block search (world directions). The first list looks about 0.8 away, at
+    // the neighbouring blocks, in six directions; the second about 0.45 away in three, used when nothing is
+    // found farther out. Every probe that misses is a ray cast each physics step, and rivals in the air or in
+    // the water miss with all of them, so the lists stay short.
+    public static Vector3[] FarProbes() => Ring(1.3f, 6, 90f);
+    public static Vector3[] NearProbes() => Ring(0.75f, 3, 30f);
 
-    public static readonly Color[] RivalColors =
-    [
-        new(0.85f, 0.3f, 0.3f), new(0.35f, 0.45f, 0.9f), new(0.4f, 0.75f, 0.35f),
-        new(0.9f, 0.6f, 0.25f), new(0.6f, 0.35f, 0.75f), new(0.3f, 0.7f, 0.75f),
-    ];
-
-    // Probe offsets for the rivals' block search (world directions): the first list looks about 0.8 away, at
-    // the neighbouring blocks; the second about 0.4 away, used when nothing is found farther out.
-    public static Vector3[] FarProbes() => Ring(1.3f);
-    public static Vector3[] NearProbes() => Ring(0.7f);
-
-    private static Vector3[] Ring(float reach)
+    private static Vector3[] Ring(float reach, int count, float firstDegrees)
     {
-        var probes = new Vector3[8];
-        for (int i = 0; i < 8; i++)
+        var probes = new Vector3[count];
+        for (int i = 0; i < count; i++)
         {
-            float a = MathF.PI / 2 - i * MathF.PI / 4;
+            float a = (firstDegrees - i * 360f / count) * MathF.PI / 180f;
             // The rival scales x by 0.7 and z by 0.5; undo that so the ring is round.
             probes[i] = new Vector3(MathF.Cos(a) * reach / 0.7f, -0.5f, MathF.Sin(a) * reach / 0.5f);
         }
         return probes;
     }
 
-    /// <summary>Centre of the glove's hit volume in the racer's frame: ahead of the chest, 0.25 from the centre.</summary>
-    public static readonly Vector3 GloveVolumeCentre = new(0.1f, 0.05f, 0.22f);
+    /// <summary>
+    /// Centre of the glove's hit volume in the racer's frame while the hand rests: just ahead of the chest,
+    /// 0.17 from the centre, so the centre stays inside while the hand sways.
+    /// </summary>
+    public static readonly Vector3 GloveVolumeCentre = new(0.06f, 0.05f, 0.15f);
 
-    public static GameObject Player(int skin)
+    public static GameObject Player(CharacterLook look, int skin)
     {
         var root = Body("Player" + skin, "Player");
-        var model = StandInContent.Model(root.transform, PlayerColors[skin % PlayerColors.Length]);
+        var model = CharacterModel.Build(look, root.transform);
         var lookAt = LookAt(root);
         var (pivot, text) = NameBar(root);
-        var left = StandInContent.Glove(model.transform, right: false);
-        var right = StandInContent.Glove(model.transform, right: true);
+        var left = CharacterModel.BuildGlove(CharacterModel.Hand(model, right: false), right: false);
+        var right = CharacterModel.BuildGlove(CharacterModel.Hand(model, right: true), right: true);
         left.SetActive(false);
         right.SetActive(false);
+        // The volume rides on the hand, so a punch reaches forward with it.
         var volume = right.AddComponent<SphereCollider>();
         volume.isTrigger = true;
         volume.radius = Tuning.GloveRadius;
-        volume.center = GloveVolumeCentre - right.transform.localPosition;
+        volume.center = GloveVolumeCentre - CharacterPose.HandRest;
         right.AddComponent<PunchingGlovesRight>();
 
         var player = root.AddComponent<PlayerController>();
@@ -65,10 +59,10 @@ internal static class RacerTemplates
         return root;
     }
 
-    public static GameObject Rival(int look)
+    public static GameObject Rival(CharacterLook look)
     {
         var root = Body("Enemy", "Enemy");
-        StandInContent.Model(root.transform, RivalColors[look % RivalColors.Length]);
+        CharacterModel.Build(look, root.transform);
         var lookAt = LookAt(root);
         var (pivot, text) = NameBar(root);
         var rival = root.AddComponent<Enemy>();

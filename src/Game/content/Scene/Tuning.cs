@@ -50,23 +50,33 @@ public static class Tuning
     public const float Friction = 0f;
 
     /// <summary>
-    /// Blocks: solid from 0.25 below the top (the block's origin) to the top, plus a thin trigger slab from
-    /// 0.05 below to 0.05 above it. A racer standing on the block sinks 0.05 into the slab, so the trigger
-    /// contact arms the hop and the touch crumbles the block; the racers themselves carry a single solid
-    /// collider, so the glove's volume meets each rival once.
+    /// Blocks are solid 0.2 thick (their shapes' own parts) plus a thin trigger slab from 0.04 below to 0.04
+    /// above the top. A racer standing on the block sinks 0.04 into the slab, so the trigger contact arms the
+    /// hop and the touch crumbles the block; the racers themselves carry a single solid collider, so the
+    /// glove's volume meets each rival once.
     /// </summary>
-    public const float BlockBottom = -0.25f;
-    public const float BlockSlab = 0.05f;
+    public const float BlockSlab = 0.04f;
 
     /// <summary>
-    /// The right glove's hit volume: a sphere of 0.3 in front of the racer's chest, 0.25 from its centre, so it
-    /// contains the centre (the hop probes skip it), stays clear of the blocks under the feet and meets rivals
-    /// up to about half a unit ahead.
+    /// The slab covers the middle 40 % of the block's outline: a racer whose centre passes within about 0.27
+    /// of a block's centre enters it, and it stands in at most one slab at a time. Every overlapping trigger
+    /// pair costs a narrow-phase test each step (measured with twenty racers: full-size slabs made a physics
+    /// step about 0.4 ms slower than none, slabs of 40 % about 0.3 ms).
     /// </summary>
-    public const float GloveRadius = 0.3f;
+    public const float SlabScale = 0.4f;
 
-    /// <summary>The pickup's volume, 1/3 above a block top: a racer's capsule walking over the block meets it.</summary>
+    /// <summary>
+    /// The right glove's hit volume: a sphere of 0.33 just ahead of the racer's chest, riding on the right
+    /// hand. Resting, it contains the racer's centre (the hop probes skip it), its bottom stays above the block
+    /// slab under the feet, and it meets rivals up to about half a unit ahead; a punch carries it 0.4 further.
+    /// </summary>
+    public const float GloveRadius = 0.33f;
+
+    /// <summary>The pickup's volume, 1/3 above a block's centre: a racer's capsule walking over the block meets it.</summary>
     public const float PickupRadius = 0.25f;
+
+    /// <summary>A moved block that jumps farther than this in one step is put there, not driven: the 0.1 dip of a touched block is a jump.</summary>
+    public const float TeleportDistance = 0.05f;
 
     /// <summary>Height of the start area above the top floor: the drop at "Go!" takes about a second.</summary>
     public const float StartAreaHeight = 3f;
