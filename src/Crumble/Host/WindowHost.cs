@@ -188,6 +188,8 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // Where the display cannot pace frames (no vertical sync), play still stops at its refresh rate.
+        if (options.vsync) Raylib.SetTargetFPS(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Escape);
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);

@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++) DrawSingle(opaque[i]);
         if (transparent.Count > 0)
         {
-            transparent.Sort(FarthestFirst.Instance);
+            SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++) DrawSingle(transparent[i]);
             Rlgl.EnableDepthMask();
@@ -370,10 +370,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         mergedUnlit.Dispose();
     }
 
-    private sealed class FarthestFirst : IComparer<SingleDraw>
+    /// <summary>Insertion sort: few see-through objects, mostly in last frame's order, and no comparer delegate to allocate.</summary>
+    private static void SortFarthestFirst(List<SingleDraw> list)
     {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(SingleDraw a, SingleDraw b) => b.distance.CompareTo(a.distance);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].distance < item.distance)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     private struct SingleDraw
