@@ -204,7 +204,7 @@ public sealed class PrismCollider : Collider
         worldTop = hi;
         worldBottom = lo;
         worldOutline = scaled;
-        return new PointCloudShape(corners);
+        return PrismShapes.For(corners);
     }
 
     /// <summary>
@@ -244,4 +244,49 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
     public Vector3 extents => size / 2;
     public Vector3 min => center - extents;
     public Vector3 max => center + extents;
+}
+
+/// <summary>
+/// Prism shapes by their corners. Building a point-cloud shape works out its mass properties by tessellation,
+/// about 0.2 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
+/// built once and cloned (microseconds) for every further block.
+/// </summary>
+internal static class PrismShapes
+{
+    private const int MaxShapes = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<CornerKey, PointCloudShape> prototypes = new();
+
+    public static PointCloudShape For(JVector[] corners)
+    {
+        var key = new CornerKey(corners);
+        if (prototypes.TryGetValue(key, out var proto)) return proto.Clone();
+        var shape = new PointCloudShape(corners);
+        if (prototypes.Count < MaxShapes) prototypes.TryAdd(key, new PointCloudShape(corners));
+        return shape;
+    }
+
+    private readonly struct CornerKey : IEquatable<CornerKey>
+    {
+        private readonly JVector[] corners;
+        private readonly int hash;
+
+        public CornerKey(JVector[] corners)
+        {
+            this.corners = corners;
+            var h = new HashCode();
+            foreach (var c in corners) { h.Add(c.X); h.Add(c.Y); h.Add(c.Z); }
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(CornerKey other)
+        {
+            if (hash != other.hash || corners.Length != other.corners.Length) return false;
+            for (int i = 0; i < corners.Length; i++)
+                if (corners[i].X != other.corners[i].X || corners[i].Y != other.corners[i].Y || corners[i].Z != other.corners[i].Z) return false;
+            return true;
+        }
+
+        public override bool Equals(object? obj) => obj is CornerKey k && Equals(k);
+        public override int GetHashCode() => hash;
+    }
 }
