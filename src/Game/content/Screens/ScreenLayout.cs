@@ -72,7 +72,7 @@ public static class ScreenLayout
 
     private static Button ActionButton(string name, Transform parent, float x, Color color, Sprite icon, string caption, Action onClick, Sprite? badge)
     {
-        var button = Button(name, parent, BottomCentre, new Vector2(x, 250), new Vector2(220, 220), color, onClick, radius: 56);
+        var button = Button(name, parent, BottomCentre, new Vector2(x, 300), new Vector2(220, 220), color, onClick, radius: 56);
         var face = Face(button);
         Icon("Icon", face, icon, Centre, new Vector2(0, 22), 130);
         var label = Label(Box("Caption", face, BottomCentre, new Vector2(0, 36), new Vector2(220, 60)), caption, 44, UiPalette.Cream);
@@ -118,14 +118,15 @@ public static class ScreenLayout
         // Child 3: the level panel.
         LevelPanel(ui, s);
 
-        // Children 4, 5 and 6: bonus video, no thanks, and continue once the video was handed over.
-        var video = Button("ViewAdsButton", s, Centre, new Vector2(0, -690), new Vector2(800, 150), UiPalette.Video, ui.OnClickViewAdsButton, radius: 48);
+        // Children 4, 5 and 6: bonus video, no thanks, and continue once the video was handed over. The bottom
+        // 140 pixels stay free for the banner that runs from the race's start.
+        var video = Button("ViewAdsButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Video, ui.OnClickViewAdsButton, radius: 48);
         var vf = Face(video);
         Icon("Icon", vf, GameIcons.Video, new Vector2(0, 0.5f), new Vector2(90, 0), 96);
         Label(Box("Caption", vf, Centre, new Vector2(40, 0), new Vector2(640, 120)), "2× RUBIES", 64, UiPalette.Cream);
-        var noThanks = Button("NoThanksButton", s, Centre, new Vector2(0, -840), new Vector2(480, 100), UiPalette.Quiet, ui.OnClickNoThanksButton, radius: 36);
+        var noThanks = Button("NoThanksButton", s, Centre, new Vector2(0, -730), new Vector2(480, 90), UiPalette.Quiet, ui.OnClickNoThanksButton, radius: 36);
         Label(Box("Caption", Face(noThanks), Centre, Vector2.Zero, new Vector2(460, 90)), "No thanks", 48, UiPalette.Muted);
-        var next = Button("ContinueButton", s, Centre, new Vector2(0, -690), new Vector2(800, 150), UiPalette.Go, ui.OnClickNoThanksButton, radius: 48);
+        var next = Button("ContinueButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Go, ui.OnClickNoThanksButton, radius: 48);
         Label(Box("Caption", Face(next), Centre, Vector2.Zero, new Vector2(760, 120)), "CONTINUE", 64, UiPalette.Cream);
         next.gameObject.SetActive(false);
         screen.SetActive(false);
@@ -133,7 +134,7 @@ public static class ScreenLayout
 
     private static GameObject ResultPanel(Transform parent, string name, string title, string line, Color color)
     {
-        var panel = Box(name, parent, Centre, new Vector2(0, 700), new Vector2(1000, 240));
+        var panel = Box(name, parent, Centre, new Vector2(0, 720), new Vector2(1000, 240));
         var big = Label(Box("Title", panel.transform, Centre, new Vector2(0, 30), new Vector2(1000, 170)), title, 136, color);
         big.outline = UiPalette.Ink;
         Label(Box("Line", panel.transform, Centre, new Vector2(0, -80), new Vector2(1000, 64)), line, 46, UiPalette.Cream);
@@ -143,14 +144,14 @@ public static class ScreenLayout
     /// <summary>Rank rows in a scroll view, newest on top; the board is as wide as the column.</summary>
     private static void RankBoard(UIController ui, Transform parent)
     {
-        var board = Box("RankBoard", parent, Centre, new Vector2(0, 170), new Vector2(960, 760));
+        var board = Box("RankBoard", parent, Centre, new Vector2(0, 200), new Vector2(960, 700));
         Panel(board, UiPalette.Panel, 40);
         var header = Box("Header", board.transform, TopCentre, new Vector2(0, -44), new Vector2(900, 56));
         Label(Span("Rank", header.transform, Vector2.Zero, new Vector2(0.18f, 1)), "RANK", 34, UiPalette.Muted);
         Label(Span("Name", header.transform, new Vector2(0.2f, 0), new Vector2(0.7f, 1)), "RACER", 34, UiPalette.Muted, TextAnchor.MiddleLeft);
         Label(Span("Reward", header.transform, new Vector2(0.7f, 0), new Vector2(1, 1)), "RUBIES", 34, UiPalette.Muted, TextAnchor.MiddleRight);
 
-        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 654), pivot: new Vector2(0.5f, 1));
+        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 598), pivot: new Vector2(0.5f, 1));
         view.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Box("RankContent", view.transform, TopCentre, Vector2.Zero, new Vector2(920, 0), pivot: new Vector2(0.5f, 1));
@@ -185,7 +186,7 @@ public static class ScreenLayout
     /// <summary>Current and next level with their backdrop pictures, and ten segments for the tenths between them.</summary>
     private static void LevelPanel(UIController ui, Transform parent)
     {
-        var panel = Box("LevelPanel", parent, Centre, new Vector2(0, -390), new Vector2(960, 300));
+        var panel = Box("LevelPanel", parent, Centre, new Vector2(0, -330), new Vector2(960, 280));
         Panel(panel, UiPalette.Panel, 40);
         var p = panel.transform;
         ui.landImage = Card(p, "LandImage", -330, out ui.levelText);

@@ -20,14 +20,15 @@ internal static class ShopLayout
         panel.AddComponent<Image>().color = new Color(0.03f, 0.04f, 0.1f, 0.18f);
         ui.shopPanel = panel;
 
-        var card = Box("ShopCard", panel.transform, BottomCentre, new Vector2(0, 36), new Vector2(1000, 1080), pivot: new Vector2(0.5f, 0));
+        // It stands above the bottom 150 pixels, where the banner runs once a race has started.
+        var card = Box("ShopCard", panel.transform, BottomCentre, new Vector2(0, 160), new Vector2(1000, 960), pivot: new Vector2(0.5f, 0));
         Panel(card, UiPalette.Panel, 48);
         var c = card.transform;
         Label(Box("Title", c, new Vector2(0, 1), new Vector2(60, -70), new Vector2(600, 100), pivot: new Vector2(0, 0.5f)), "CHARACTERS", 72, UiPalette.Accent, TextAnchor.MiddleLeft).outline = UiPalette.Ink;
         var closeButton = Button("CloseShopButton", c, new Vector2(1, 1), new Vector2(-80, -72), new Vector2(110, 110), UiPalette.Quiet, ui.OnClickCloseShopButton);
         Icon("Icon", Face(closeButton), GameIcons.Close, Centre, Vector2.Zero, 80);
 
-        var view = Box("ShopView", c, TopCentre, new Vector2(0, -140), new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 700), pivot: new Vector2(0.5f, 1));
+        var view = Box("ShopView", c, TopCentre, new Vector2(0, -140), new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 580), pivot: new Vector2(0.5f, 1));
         view.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Box("ShopContent", view.transform, TopCentre, Vector2.Zero, new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 0), pivot: new Vector2(0.5f, 1));
