@@ -99,22 +99,98 @@ public sealed partial class PhysicsWorld
         x.Min.X <= y.Max.X && y.Min.X <= x.Max.X && x.Min.Y <= y.Max.Y && y.Min.Y <= x.Max.Y && x.Min.Z <= y.Max.Z && y.Min.Z <= x.Max.Z;
 
     /// <summary>Whether two colliders' shapes overlap, each at the pose of the body it moves with.</summary>
-    private static bool Overlaps(Collider c, RigidBodyShape shape, RigidBody body, Collider oc, RigidBodyShape other, RigidBody otherBody)
+    internal static bool Overlaps(Collider c, RigidBodyShape shape, RigidBody body, Collider oc, RigidBodyShape other, RigidBody otherBody)
     {
-        if (c is PrismCollider && oc is SphereCollider) return Overlaps(oc, other, otherBody, c, shape, body);
+        bool roundA = Round(c, shape, body, out var centreA, out var halfA, out float radiusA);
+        bool roundB = Round(oc, other, otherBody, out var centreB, out var halfB, out float radiusB);
+        if (roundA && oc is PrismCollider prismB && TouchesUpright(prismB, otherBody, centreA, halfA, radiusA, out bool touchesB)) return touchesB;
+        if (roundB && c is PrismCollider prismA && TouchesUpright(prismA, body, centreB, halfB, radiusB, out bool touchesA)) return touchesA;
+        if (roundA && roundB)
+        {
+            float reach = radiusA + radiusB;
+            return SegmentDistanceSquared(centreA - halfA, centreA + halfA, centreB - halfB, centreB + halfB) <= reach * reach;
+        }
         var posA = body.Position;
         var posB = otherBody.Position;
         var oriA = body.Orientation;
         var oriB = otherBody.Orientation;
-        if (c is SphereCollider sphere && oc is PrismCollider prism)
-        {
-            var centre = ToVector(posA);
-            if (shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(oriA));
-            return prism.TouchesSphere(centre, sphere.worldRadius, ToVector(posB), ToQuaternion(oriB));
-        }
         shape.CalculateBoundingBox(oriA, posA, out var x);
         other.CalculateBoundingBox(oriB, posB, out var y);
         if (!BoxesOverlap(x, y)) return false;
         return NarrowPhase.Overlap(shape, other, oriA, oriB, posA, posB);
+    }
+
+    /// <summary>A sphere or capsule as a segment (centre ± half) swept by a radius, in world space.</summary>
+    private static bool Round(Collider c, RigidBodyShape shape, RigidBody body, out Vector3 centre, out Vector3 half, out float radius)
+    {
+        centre = ToVector(body.Position);
+        var rotation = ToQuaternion(body.Orientation);
+        if (shape is TransformedShape)
+        {
+            centre += Vector3.Transform(c.bodyLocalPosition, rotation);
+            rotation *= c.bodyLocalRotation;
+        }
+        switch (c)
+        {
+            case SphereCollider sphere:
+                half = Vector3.Zero;
+                radius = sphere.worldRadius;
+                return true;
+            case CapsuleCollider capsule:
+                half = Vector3.Transform(new Vector3(0, capsule.worldHalfLength, 0), rotation);
+                radius = capsule.worldRadius;
+                return true;
+            default:
+                half = Vector3.Zero;
+                radius = 0;
+                return false;
+        }
+    }
+
+    /// <summary>A round shape against a prism when the shape's axis stands along the prism's (false: not that case).</summary>
+    private static bool TouchesUpright(PrismCollider prism, RigidBody prismBody, Vector3 centre, Vector3 half, float radius, out bool touches)
+    {
+        touches = false;
+        var rotation = ToQuaternion(prismBody.Orientation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float length = half.Length();
+        if (length > 1e-6f && MathF.Abs(Vector3.Dot(half, up)) < 0.9999f * length) return false;
+        touches = prism.TouchesUpright(centre - up * length, 2 * length, radius, ToVector(prismBody.Position), rotation);
+        return true;
+    }
+
+    /// <summary>Squared distance between segments p1–q1 and p2–q2 (either may be a point).</summary>
+    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 }
