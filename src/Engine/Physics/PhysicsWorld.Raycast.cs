@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
         rayHits.Clear();
-        if (grid.Query(rayMin, rayMax, rayHits))
+        if (grid.Query(rayMin, rayMax, rayHits) && triggerGrid.Query(rayMin, rayMax, rayHits))
         {
             // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
             for (int i = 0; i < rayHits.Count; i++)
@@ -81,6 +81,15 @@ public sealed partial class PhysicsWorld
                 var c = triggers[i];
                 if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
                 if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+            }
+            // Static triggers are not in the tree either.
+            var statics = staticTriggers;
+            for (int i = 0; i < statics.Count; i++)
+            {
+                var c = statics[i];
+                var pb = c.body!;
+                if ((layerMask & (1 << c.gameObject.layer)) == 0 || !RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
+                if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
             }
         }
         if (hitBest.collider is null) return false;
@@ -134,6 +143,7 @@ public sealed partial class PhysicsWorld
         var jb = pb.body;
         if (c is PrismCollider prism)
             return prism.RayCast(origin, dir, maxLambda, ToVector(jb.Position), ToQuaternion(jb.Orientation), out lambda, out normal);
+        if (!c.inJitter) return RayHitsTrigger(c, origin, dir, maxLambda, out lambda, out normal);
         return RayHitsAttached(c.shape!, origin, dir, maxLambda, out lambda, out normal);
     }
 
@@ -196,7 +206,7 @@ public sealed partial class PhysicsWorld
         return lo <= hi;
     }
 
-    /// <summary>A ray against a rigid body's trigger (not in the tree); a trigger containing the origin is not hit.</summary>
+    /// <summary>A ray against a trigger (not in the tree), at its body's pose; a trigger containing the origin is not hit.</summary>
     private static bool RayHitsTrigger(Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
     {
         lambda = 0;

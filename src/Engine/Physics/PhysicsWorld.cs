@@ -31,8 +31,12 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     private readonly List<Collider> scratchColliders = new();
     /// <summary>Trigger colliders of rigid bodies: kept out of the Jitter world and tested by this layer.</summary>
     private readonly List<Collider> movingTriggers = new();
+    /// <summary>Trigger colliders without a rigid body: kept out of Jitter's tree too.</summary>
+    private readonly List<Collider> staticTriggers = new();
     private int nextColliderId = 1;
+    /// <summary>Static solid colliders, and apart from them the static triggers (so a solid shape's trigger scan meets only triggers).</summary>
     private readonly StaticGrid grid = new();
+    private readonly StaticGrid triggerGrid = new();
     private readonly List<PhysicsBody> movedStatics = new();
     private readonly List<PhysicsBody> drivenStatics = new();
     private int stepIndex;
@@ -87,6 +91,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     internal ContactTracker Contacts => contacts;
     internal ContactFilter Filter => filter;
     internal StaticGrid Grid => grid;
+
+    private StaticGrid GridOf(Collider c) => c.inJitter ? grid : triggerGrid;
 
     // ---- registration ----
 
@@ -201,7 +207,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (pb is null) return;
         if (pb.IsStatic)
         {
-            grid.Remove(pb);
+            if (!c.inJitter) staticTriggers.Remove(c);
+            GridOf(c).Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);
         }
@@ -252,8 +259,11 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         {
             var jb = world.CreateRigidBody();
             var pb = new PhysicsBody(jb, null, c, t);
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.inJitter = true;
+            // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
+            // finds what overlaps it through the grid.
+            c.inJitter = !c.isTrigger;
+            if (c.inJitter) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            else staticTriggers.Add(c);
             jb.MotionType = MotionType.Static;
             jb.Friction = c.friction;
             jb.Position = J(t.TransformPoint(c.center));
@@ -262,10 +272,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             pb.index = staticBodies.Count;
             staticBodies.Add(pb);
             t.watcher = this;
-            c.shape = shape;
-            grid.Insert(pb);
             c.body = pb;
             c.shape = shape;
+            GridOf(c).Insert(pb);
         }
         else
         {
@@ -277,8 +286,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             RigidBodyShape placed = shape;
             if (onChild || localPos.LengthSquared() > 1e-12f || !IsIdentity(localRot))
                 placed = new TransformedShape(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
-            // A rigid body's triggers stay out of the Jitter world: around a resting sensor its broad phase and
-            // swept contacts cost more than the rest of the step. This layer tests them itself (and ray casts see them).
+            // Triggers stay out of the Jitter world: around a resting sensor its broad phase and swept contacts
+            // cost more than the rest of the step. This layer tests them itself (and ray casts see them).
             c.inJitter = !c.isTrigger;
             if (c.inJitter) pb.body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             else movingTriggers.Add(c);
@@ -338,8 +347,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         world.Step(dt, multiThread: false);
         RefileDriven();
         WriteBack();
-        ResolveTriggers();
-        ScanMovingTriggers();
+        ScanTriggers();
         contacts.EndStep();
         stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.bodies = movingBodies.Count;
@@ -394,7 +402,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         for (int i = 0; i < drivenStatics.Count; i++)
         {
             var pb = drivenStatics[i];
-            if (pb.movedStep == stepIndex && pb.index >= 0) grid.Update(pb);
+            if (pb.movedStep == stepIndex && pb.index >= 0) GridOf(pb.single!).Update(pb);
         }
     }
 
@@ -423,7 +431,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             if (pb.driven) jb.Velocity = JVector.Zero;
             jb.Position = J(target);
             if (turned) jb.Orientation = q;
-            grid.Update(pb);
+            GridOf(c).Update(pb);
             return;
         }
         else
