@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     {
         var list = movingBodies;
         for (int i = 0; i < list.Count; i++) list[i].RefreshBounds();
+        moverBoundsStale = true;
     }
 
     /// <summary>
@@ -40,7 +41,7 @@ public sealed partial class PhysicsWorld
                 var max = ToVector(box.Max);
                 gridHits.Clear();
                 // A solid shape only meets static triggers; a trigger meets every static collider.
-                bool listed = triggerGrid.Query(min, max, gridHits) && (!c.isTrigger || grid.Query(min, max, gridHits));
+                bool listed = grid.Query(min, max, gridHits, solids: c.isTrigger);
                 if (!listed)
                 {
                     // A huge collider: every static one.

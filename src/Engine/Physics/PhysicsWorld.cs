@@ -34,9 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// <summary>Trigger colliders without a rigid body: kept out of Jitter's tree too.</summary>
     private readonly List<Collider> staticTriggers = new();
     private int nextColliderId = 1;
-    /// <summary>Static solid colliders, and apart from them the static triggers (so a solid shape's trigger scan meets only triggers).</summary>
+    /// <summary>Every static collider, for short ray casts and the trigger scan.</summary>
     private readonly StaticGrid grid = new();
-    private readonly StaticGrid triggerGrid = new();
     private readonly List<PhysicsBody> movedStatics = new();
     private readonly List<PhysicsBody> drivenStatics = new();
     private int stepIndex;
@@ -92,8 +91,6 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     internal ContactFilter Filter => filter;
     internal StaticGrid Grid => grid;
 
-    private StaticGrid GridOf(Collider c) => c.inJitter ? grid : triggerGrid;
-
     // ---- registration ----
 
     internal void Register(Collider c)
@@ -147,6 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         }
         pb.index = movingBodies.Count;
         movingBodies.Add(pb);
+        moverBoundsStale = true;
         // Colliders already in the world below this body now belong to it.
         scratchColliders.Clear();
         CollectColliders(rb.transform, rb, scratchColliders);
@@ -189,8 +187,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         for (int i = 0; i < children.Count; i++) CollectColliders(children[i], owner, into);
     }
 
-    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
+    private void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
     {
+        moverBoundsStale = true;
         int i = pb.index;
         int last = list.Count - 1;
         var moved = list[last];
@@ -208,7 +207,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (pb.IsStatic)
         {
             if (!c.inJitter) staticTriggers.Remove(c);
-            GridOf(c).Remove(pb);
+            grid.Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);
         }
@@ -274,7 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             t.watcher = this;
             c.body = pb;
             c.shape = shape;
-            GridOf(c).Insert(pb);
+            grid.Insert(pb);
         }
         else
         {
@@ -296,6 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             c.shape = placed;
             RefreshCompound(pb);
             pb.RefreshBounds();
+            moverBoundsStale = true;
         }
     }
 
@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         for (int i = 0; i < drivenStatics.Count; i++)
         {
             var pb = drivenStatics[i];
-            if (pb.movedStep == stepIndex && pb.index >= 0) GridOf(pb.single!).Update(pb);
+            if (pb.movedStep == stepIndex && pb.index >= 0) grid.Update(pb);
         }
     }
 
@@ -431,7 +431,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             if (pb.driven) jb.Velocity = JVector.Zero;
             jb.Position = J(target);
             if (turned) jb.Orientation = q;
-            GridOf(c).Update(pb);
+            grid.Update(pb);
             return;
         }
         else

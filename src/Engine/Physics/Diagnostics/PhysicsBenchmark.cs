@@ -8,7 +8,7 @@ using Jitter2.LinearMath;
 
 namespace Crumble.Engine;
 
-/// <summary>What <see cref="PhysicsBenchmark.Run"/> measured (milliseconds per step: the median of batch means, wall clock, one thread; rays: the best of five batches).</summary>
+/// <summary>What <see cref="PhysicsBenchmark.Run"/> measured (milliseconds per step: the median of batch means, wall clock, one thread; rays: the best of fifteen batches).</summary>
 public sealed record PhysicsBenchmarkResult(
     int bodies,
     int staticColliders,
@@ -197,7 +197,7 @@ public static class PhysicsBenchmark
             lengths[i] = 1f + (i % 5) * 0.25f;
         }
         long raysTicks = long.MaxValue;
-        for (int round = 0; round < 5; round++)
+        for (int round = 0; round < 15; round++)
         {
             long r0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < rays; i++) physics.Raycast(origins[i], directions[i], out _, lengths[i], Physics.DefaultRaycastLayers);
