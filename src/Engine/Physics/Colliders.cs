@@ -140,12 +140,17 @@ public sealed class CapsuleCollider : Collider
         set { if (heightValue != value) { heightValue = value; ShapeChanged(); } }
     }
 
+    [NotCopied] internal float worldRadius;
+    [NotCopied] internal float worldHalfLength;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         float r = MathF.Max(radiusValue * MathF.Max(s.X, s.Z), 1e-4f);
         float h = heightValue * s.Y;
-        return new CapsuleShape(r, MathF.Max(h - 2 * r, 0f));
+        worldRadius = r;
+        worldHalfLength = MathF.Max(h - 2 * r, 0f) / 2;
+        return new CapsuleShape(r, worldHalfLength * 2);
     }
 }
 
@@ -204,7 +209,69 @@ public sealed class PrismCollider : Collider
         worldTop = hi;
         worldBottom = lo;
         worldOutline = scaled;
+        // Outward side normals and offsets (inside: n · p <= offset), whichever way the outline winds.
+        var centroid = Vector2.Zero;
+        foreach (var p in scaled) centroid += p;
+        centroid /= n;
+        sideNormals = new Vector2[n];
+        sideOffsets = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = scaled[i];
+            var e = scaled[(i + 1) % n] - a;
+            var normal = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            if (Vector2.Dot(normal, centroid - a) > 0) normal = -normal;
+            sideNormals[i] = normal;
+            sideOffsets[i] = Vector2.Dot(normal, a);
+        }
         return PrismShapes.For(corners);
+    }
+
+    [NotCopied] internal Vector2[] sideNormals = [];
+    [NotCopied] internal float[] sideOffsets = [];
+
+    /// <summary>
+    /// A ray against this prism at its body's pose (clipping against its faces): the entry distance along the
+    /// ray and the face normal. A ray that starts inside does not hit.
+    /// </summary>
+    internal bool RayCast(Vector3 origin, Vector3 direction, float maxLambda, Vector3 bodyPosition, Quaternion bodyRotation, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        // Blocks mostly stand unturned: skip the rotation then.
+        bool turned = bodyRotation != Quaternion.Identity;
+        var inverse = Quaternion.Conjugate(bodyRotation);
+        var o = turned ? Vector3.Transform(origin - bodyPosition, inverse) : origin - bodyPosition;
+        var d = turned ? Vector3.Transform(direction, inverse) : direction;
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        var enterNormal = Vector3.Zero;
+        // Top and bottom faces.
+        if (!Clip(d.Y, worldTop - o.Y, new Vector3(0, 1, 0), ref enter, ref leave, ref enterNormal)) return false;
+        if (!Clip(-d.Y, o.Y - worldBottom, new Vector3(0, -1, 0), ref enter, ref leave, ref enterNormal)) return false;
+        for (int i = 0; i < sideNormals.Length; i++)
+        {
+            var n = sideNormals[i];
+            float denom = n.X * d.X + n.Y * d.Z;
+            float room = sideOffsets[i] - (n.X * o.X + n.Y * o.Z);
+            if (!Clip(denom, room, new Vector3(n.X, 0, n.Y), ref enter, ref leave, ref enterNormal)) return false;
+        }
+        if (!(enter > 0) || enter > leave || enter >= maxLambda) return false;
+        lambda = enter;
+        normal = turned ? Vector3.Transform(enterNormal, bodyRotation) : enterNormal;
+        return true;
+    }
+
+    /// <summary>One face of the clip: the ray moves toward the face at <paramref name="denom"/> per unit and has <paramref name="room"/> to it.</summary>
+    private static bool Clip(float denom, float room, Vector3 faceNormal, ref float enter, ref float leave, ref Vector3 enterNormal)
+    {
+        if (denom == 0) return room >= 0;
+        float t = room / denom;
+        if (denom < 0)
+        {
+            if (t > enter) { enter = t; enterNormal = faceNormal; }
+        }
+        else if (t < leave) leave = t;
+        return enter <= leave;
     }
 
     /// <summary>

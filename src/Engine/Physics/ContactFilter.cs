@@ -25,12 +25,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     private readonly PhysicsWorld world;
 
-    [ThreadStatic] private static PhysicsBody? probeBody;
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre probePre = static proxy =>
-        proxy is not RigidBodyShape s || s.RigidBody?.Tag != probeBody;
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost probePost = static hit =>
-        hit.Lambda > 0 && hit.Normal.Y > 0.7f && hit.Entity is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody { single: PrismCollider };
-
     public ContactFilter(PhysicsWorld world) => this.world = world;
 
     /// <summary>The seam smoothing can be switched off to compare against the raw contacts.</summary>
@@ -85,18 +79,14 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (mover.groundProbeStep == world.StepIndex) return mover.groundBelow;
         mover.groundProbeStep = world.StepIndex;
-        probeBody = mover;
-        var tree = world.JitterWorld.DynamicTree;
-        var down = -JVector.UnitY;
-        var centre = mover.body.Position;
+        var centre = PhysicsWorld.ToVector(mover.body.Position);
         float reach = mover.reachBelow + ProbeMargin;
-        bool found = tree.RayCast(centre, down, reach, probePre, probePost, out _, out _, out _);
+        bool found = world.BlockTopBelow(centre, reach);
         for (int i = 0; i < 4 && !found; i++)
         {
-            var origin = centre + new JVector(i == 0 ? ProbeSpread : i == 1 ? -ProbeSpread : 0, 0, i == 2 ? ProbeSpread : i == 3 ? -ProbeSpread : 0);
-            found = tree.RayCast(origin, down, reach, probePre, probePost, out _, out _, out _);
+            var offset = new System.Numerics.Vector3(i == 0 ? ProbeSpread : i == 1 ? -ProbeSpread : 0, 0, i == 2 ? ProbeSpread : i == 3 ? -ProbeSpread : 0);
+            found = world.BlockTopBelow(centre + offset, reach);
         }
-        probeBody = null;
         mover.groundBelow = found;
         return found;
     }

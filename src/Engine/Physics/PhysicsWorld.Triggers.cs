@@ -32,44 +32,67 @@ public sealed partial class PhysicsWorld
         list.Clear();
     }
 
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<PhysicsBody> gridHits = new(64);
+
+    /// <summary>World bounds of every rigid body's colliders at the poses the step ended with (for triggers and rays).</summary>
+    private void UpdateMovingBounds()
+    {
+        var list = movingBodies;
+        for (int i = 0; i < list.Count; i++) list[i].RefreshBounds();
+    }
 
     /// <summary>
-    /// The rigid bodies' triggers, which the Jitter world does not hold: each is checked against the tree
-    /// (blocks, other bodies' solid shapes, static triggers) and against the other rigid bodies' triggers.
+    /// The rigid bodies' triggers, which the Jitter world does not hold: each is checked against the static
+    /// colliders near it (the grid), the other rigid bodies' shapes, and the other rigid bodies' triggers.
     /// </summary>
     private void ScanMovingTriggers()
     {
+        UpdateMovingBounds();
         var triggers = movingTriggers;
-        if (triggers.Count == 0) return;
-        var tree = world.DynamicTree;
         for (int i = 0; i < triggers.Count; i++)
         {
             var c = triggers[i];
-            var body = c.body!.body;
-            c.shape!.CalculateBoundingBox(body.Orientation, body.Position, out c.worldBox);
-            candidates.Clear();
-            tree.Query(candidates, c.worldBox);
-            for (int n = 0; n < candidates.Count; n++)
+            var pb = c.body!;
+            var body = pb.body;
+            var box = c.worldBox;
+            gridHits.Clear();
+            if (grid.Query(ToVector(box.Min), ToVector(box.Max), gridHits))
             {
-                if (candidates[n] is not RigidBodyShape other) continue;
-                var otherBody = other.RigidBody;
-                if (otherBody is null || otherBody == body || otherBody.Tag is not PhysicsBody opb) continue;
-                var oc = opb.ColliderOf(other);
-                if (oc is not null && Overlaps(c, c.shape, body, oc, other, otherBody)) contacts.RecordTrigger(c, oc);
+                for (int n = 0; n < gridHits.Count; n++)
+                {
+                    var other = gridHits[n];
+                    var oc = other.single!;
+                    if (Overlaps(c, c.shape!, body, oc, oc.shape!, other.body))
+                        contacts.RecordTrigger(c, oc);
+                }
+            }
+            else
+            {
+                // A huge trigger: every static collider.
+                for (int n = 0; n < staticBodies.Count; n++)
+                {
+                    var oc = staticBodies[n].single!;
+                    if (Overlaps(c, c.shape!, body, oc, oc.shape!, staticBodies[n].body))
+                        contacts.RecordTrigger(c, oc);
+                }
+            }
+            var movers = movingBodies;
+            for (int m = 0; m < movers.Count; m++)
+            {
+                var other = movers[m];
+                if (other == pb) continue;
+                var colliders = other.colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    var oc = colliders[k];
+                    // Trigger against trigger once, from the one listed first.
+                    if (oc.shape is null || (oc.isTrigger && oc.id < c.id)) continue;
+                    if (BoxesOverlap(box, oc.worldBox) && Overlaps(c, c.shape!, body, oc, oc.shape, other.body))
+                        contacts.RecordTrigger(c, oc);
+                }
             }
         }
-        candidates.Clear();
-        for (int i = 0; i < triggers.Count; i++)
-        {
-            var c = triggers[i];
-            for (int k = i + 1; k < triggers.Count; k++)
-            {
-                var oc = triggers[k];
-                if (oc.body == c.body || !BoxesOverlap(c.worldBox, oc.worldBox)) continue;
-                if (Overlaps(c, c.shape!, c.body!.body, oc, oc.shape!, oc.body!.body)) contacts.RecordTrigger(c, oc);
-            }
-        }
+        gridHits.Clear();
     }
 
     private static bool BoxesOverlap(in Jitter2.LinearMath.JBoundingBox x, in Jitter2.LinearMath.JBoundingBox y) =>

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// <summary>Trigger colliders of rigid bodies: kept out of the Jitter world and tested by this layer.</summary>
     private readonly List<Collider> movingTriggers = new();
     private int nextColliderId = 1;
+    private readonly StaticGrid grid = new();
     private readonly List<PhysicsBody> movedStatics = new();
     private readonly List<PhysicsBody> drivenStatics = new();
     private int stepIndex;
@@ -46,6 +47,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             AllowDeactivation = true,
             SubstepCount = 1,
             CcdVelocityThreshold = SweptSpeed,
+            // The regular solver's order follows object hash codes, which differ from run to run: the same
+            // scene would end differently in two processes.
+            SolveMode = SolveMode.Deterministic,
         };
         filter = new ContactFilter(this);
         contacts = new ContactTracker(this);
@@ -82,6 +86,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     internal int StepIndex => stepIndex;
     internal ContactTracker Contacts => contacts;
     internal ContactFilter Filter => filter;
+    internal StaticGrid Grid => grid;
 
     // ---- registration ----
 
@@ -196,6 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (pb is null) return;
         if (pb.IsStatic)
         {
+            grid.Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);
         }
@@ -256,6 +262,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             pb.index = staticBodies.Count;
             staticBodies.Add(pb);
             t.watcher = this;
+            c.shape = shape;
+            grid.Insert(pb);
             c.body = pb;
             c.shape = shape;
         }
@@ -278,6 +286,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             c.body = pb;
             c.shape = placed;
             RefreshCompound(pb);
+            pb.RefreshBounds();
         }
     }
 
@@ -327,6 +336,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         PushBodies(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
+        RefileDriven();
         WriteBack();
         ResolveTriggers();
         ScanMovingTriggers();
@@ -378,6 +388,16 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         }
     }
 
+    /// <summary>Driven static colliders moved during the step: keep the grid in step with them.</summary>
+    private void RefileDriven()
+    {
+        for (int i = 0; i < drivenStatics.Count; i++)
+        {
+            var pb = drivenStatics[i];
+            if (pb.movedStep == stepIndex && pb.index >= 0) grid.Update(pb);
+        }
+    }
+
     private void RemoveDriven(int i)
     {
         int last = drivenStatics.Count - 1;
@@ -402,6 +422,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         {
             if (pb.driven) jb.Velocity = JVector.Zero;
             jb.Position = J(target);
+            if (turned) jb.Orientation = q;
+            grid.Update(pb);
+            return;
         }
         else
         {

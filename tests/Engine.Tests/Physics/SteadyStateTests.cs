@@ -33,8 +33,8 @@ public sealed class SteadyStateTests
                 physics.DispatchContacts();
             }
         }
-        // Jitter's own pools (contacts, islands) keep growing for the first thousand steps or so.
-        Run(1200);
+        // Jitter's own pools (contacts, islands, solver batches) keep growing for the first 1500–2000 steps.
+        Run(2400);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -225,6 +225,7 @@ public static class PhysicsBenchmark
             world.SubstepCount = settings.SubstepCount;
             world.CcdVelocityThreshold = settings.CcdVelocityThreshold;
             world.CcdIterations = settings.CcdIterations;
+            world.SolveMode = settings.SolveMode;
             var sensors = new HashSet<RigidBodyShape>(ReferenceEqualityComparer.Instance);
             if (withSensors) world.NarrowPhaseFilter = new SensorFilter(sensors);
             foreach (var pb in source.StaticBodies) Copy(pb, sensors);

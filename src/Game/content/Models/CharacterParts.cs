@@ -84,11 +84,14 @@ internal static class CharacterParts
             float phi = MathF.PI / 2 * r / capRings;
             profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius, upper + MathF.Cos(phi) * BodyRadius));
         }
-        profile.Add(new Vector2(BodyRadius * 1.04f, (upper + lower) / 2 - 0.04f));
+        // The belly line swells 4 % and the bottom cap eases back to the plain radius at the feet.
+        const float swell = 1.04f;
+        profile.Add(new Vector2(BodyRadius * swell, (upper + lower) / 2 - 0.04f));
         for (int r = 0; r <= capRings; r++)
         {
             float phi = MathF.PI / 2 + MathF.PI / 2 * r / capRings;
-            profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius * (r == 0 ? 1.04f : 1.04f - 0.04f * r / capRings), lower + MathF.Cos(phi) * BodyRadius));
+            float fullness = swell - (swell - 1f) * r / capRings;
+            profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius * fullness, lower + MathF.Cos(phi) * BodyRadius));
         }
         return new MeshBuilder().Lathe(profile.ToArray(), BodySegments).Build("Character Body");
     }
