@@ -1,3 +1,5 @@
+using Crumble;
 using Crumble.Cli;
 
+GameSetup.Install();
 return CommandLine.Run(args);

@@ -24,6 +24,15 @@ public static class CommandLine
         Options:
           --data-dir DIR    where progress is kept (default $CRUMBLE_DATA_DIR, else
                             $XDG_DATA_HOME/crumble, else ~/.local/share/crumble)
+
+        Window options:
+          --scene NAME      start in another scene: Demo (the drawing benchmark), Demo Characters,
+                            Axes, Axes Orthographic, and the content galleries
+          --frames N        stop after N frames (with --screenshot: save the last one)
+          --size WxH        open at this size (not remembered)
+          --stats           print draw calls, frame rate and start-up times
+          --naive           draw one call per object instead of instanced batches
+          F11 full screen, F12 screenshot into the data folder, Escape quits.
         """;
 
     /// <summary>Subcommands by name; each returns an exit code.</summary>

@@ -41,8 +41,8 @@ public static class WindowCommand
         var size = a.String("--size");
         a.RejectUnknown();
         if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'. See 'crumble --help'.");
-        if (options.screenshotPath is null && frames is not null) throw new UsageException("--frames needs --screenshot FILE.");
         if (options.screenshotPath is not null) options.frames = frames ?? throw new UsageException("--screenshot needs --frames N.");
+        else options.frameLimit = frames;
         if (size is not null) options.size = ParseSize(size);
         options.vsync = options.screenshotPath is null && !options.printStats;
         return options;

@@ -231,11 +231,15 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Told when this transform (or a parent) moves: the physics world, for static colliders that follow their transform.</summary>
+    internal ITransformWatcher? watcher;
+
     private void MarkChanged()
     {
         worldDirty = true;
         hasChanged = true;
         version++;
+        watcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkChanged();
     }
 
@@ -259,4 +263,10 @@ public sealed class Transform : Component
     }
 
     internal IReadOnlyList<Transform> Children => children;
+}
+
+/// <summary>Something that follows transforms without polling them (the physics world's static colliders).</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged(Transform transform);
 }

@@ -25,8 +25,10 @@ public abstract class Collider : Component
     /// <summary>Pose of the collider's centre in its body's frame (compound bodies only).</summary>
     [NotCopied] internal Vector3 bodyLocalPosition;
     [NotCopied] internal Quaternion bodyLocalRotation = Quaternion.Identity;
-    /// <summary>How far the shape reaches below its body's position (for the seam check).</summary>
-    [NotCopied] internal float reachBelow;
+    /// <summary>The shape is in the Jitter world (a rigid body's triggers are not).</summary>
+    [NotCopied] internal bool inJitter;
+    /// <summary>World bounds of a rigid body's trigger after the last step.</summary>
+    [NotCopied] internal Jitter2.LinearMath.JBoundingBox worldBox;
 
     public bool isTrigger
     {
@@ -59,8 +61,8 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shape is null) return default;
-            var box = shape.WorldBoundingBox;
+            if (shape is null || body is null) return default;
+            shape.CalculateBoundingBox(body.body.Orientation, body.body.Position, out var box);
             var min = PhysicsWorld.ToVector(box.Min);
             var max = PhysicsWorld.ToVector(box.Max);
             return new Bounds((min + max) / 2, max - min);
@@ -109,10 +111,14 @@ public sealed class SphereCollider : Collider
         set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
     }
 
+    /// <summary>The radius as built, in world units.</summary>
+    [NotCopied] internal float worldRadius;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f));
+        worldRadius = MathF.Max(radiusValue * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
+        return new SphereShape(worldRadius);
     }
 }
 
@@ -134,12 +140,17 @@ public sealed class CapsuleCollider : Collider
         set { if (heightValue != value) { heightValue = value; ShapeChanged(); } }
     }
 
+    [NotCopied] internal float worldRadius;
+    [NotCopied] internal float worldHalfLength;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         float r = MathF.Max(radiusValue * MathF.Max(s.X, s.Z), 1e-4f);
         float h = heightValue * s.Y;
-        return new CapsuleShape(r, MathF.Max(h - 2 * r, 0f));
+        worldRadius = r;
+        worldHalfLength = MathF.Max(h - 2 * r, 0f) / 2;
+        return new CapsuleShape(r, worldHalfLength * 2);
     }
 }
 
@@ -177,20 +188,120 @@ public sealed class PrismCollider : Collider
 
     /// <summary>Height of the top face above the body's position in world units (blocks stand upright).</summary>
     [NotCopied] internal float worldTop;
+    [NotCopied] internal float worldBottom;
+    /// <summary>The outline as built, scaled, in the collider's frame.</summary>
+    [NotCopied] internal Vector2[] worldOutline = [];
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var corners = new JVector[outlineValue.Length * 2];
+        int n = outlineValue.Length;
+        var corners = new JVector[n * 2];
+        var scaled = new Vector2[n];
         float lo = MathF.Min(bottomValue, topValue) * scale.Y, hi = MathF.Max(bottomValue, topValue) * scale.Y;
         if (hi - lo < 1e-4f) hi = lo + 1e-4f;
-        for (int i = 0; i < outlineValue.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             var p = outlineValue[i];
-            corners[2 * i] = new JVector(p.X * scale.X, lo, p.Y * scale.Z);
-            corners[2 * i + 1] = new JVector(p.X * scale.X, hi, p.Y * scale.Z);
+            scaled[i] = new Vector2(p.X * scale.X, p.Y * scale.Z);
+            corners[2 * i] = new JVector(scaled[i].X, lo, scaled[i].Y);
+            corners[2 * i + 1] = new JVector(scaled[i].X, hi, scaled[i].Y);
         }
         worldTop = hi;
-        return new PointCloudShape(corners);
+        worldBottom = lo;
+        worldOutline = scaled;
+        // Outward side normals and offsets (inside: n · p <= offset), whichever way the outline winds.
+        var centroid = Vector2.Zero;
+        foreach (var p in scaled) centroid += p;
+        centroid /= n;
+        sideNormals = new Vector2[n];
+        sideOffsets = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = scaled[i];
+            var e = scaled[(i + 1) % n] - a;
+            var normal = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            if (Vector2.Dot(normal, centroid - a) > 0) normal = -normal;
+            sideNormals[i] = normal;
+            sideOffsets[i] = Vector2.Dot(normal, a);
+        }
+        return PrismShapes.For(corners);
+    }
+
+    [NotCopied] internal Vector2[] sideNormals = [];
+    [NotCopied] internal float[] sideOffsets = [];
+
+    /// <summary>
+    /// A ray against this prism at its body's pose (clipping against its faces): the entry distance along the
+    /// ray and the face normal. A ray that starts inside does not hit.
+    /// </summary>
+    internal bool RayCast(Vector3 origin, Vector3 direction, float maxLambda, Vector3 bodyPosition, Quaternion bodyRotation, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        // Blocks mostly stand unturned: skip the rotation then.
+        bool turned = bodyRotation != Quaternion.Identity;
+        var inverse = Quaternion.Conjugate(bodyRotation);
+        var o = turned ? Vector3.Transform(origin - bodyPosition, inverse) : origin - bodyPosition;
+        var d = turned ? Vector3.Transform(direction, inverse) : direction;
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        var enterNormal = Vector3.Zero;
+        // Top and bottom faces.
+        if (!Clip(d.Y, worldTop - o.Y, new Vector3(0, 1, 0), ref enter, ref leave, ref enterNormal)) return false;
+        if (!Clip(-d.Y, o.Y - worldBottom, new Vector3(0, -1, 0), ref enter, ref leave, ref enterNormal)) return false;
+        for (int i = 0; i < sideNormals.Length; i++)
+        {
+            var n = sideNormals[i];
+            float denom = n.X * d.X + n.Y * d.Z;
+            float room = sideOffsets[i] - (n.X * o.X + n.Y * o.Z);
+            if (!Clip(denom, room, new Vector3(n.X, 0, n.Y), ref enter, ref leave, ref enterNormal)) return false;
+        }
+        if (!(enter > 0) || enter > leave || enter >= maxLambda) return false;
+        lambda = enter;
+        normal = turned ? Vector3.Transform(enterNormal, bodyRotation) : enterNormal;
+        return true;
+    }
+
+    /// <summary>One face of the clip: the ray moves toward the face at <paramref name="denom"/> per unit and has <paramref name="room"/> to it.</summary>
+    private static bool Clip(float denom, float room, Vector3 faceNormal, ref float enter, ref float leave, ref Vector3 enterNormal)
+    {
+        if (denom == 0) return room >= 0;
+        float t = room / denom;
+        if (denom < 0)
+        {
+            if (t > enter) { enter = t; enterNormal = faceNormal; }
+        }
+        else if (t < leave) leave = t;
+        return enter <= leave;
+    }
+
+    /// <summary>
+    /// Whether a sphere (world centre and radius) touches this prism placed at its body's pose: the distance
+    /// from the centre to the prism, in the prism's frame, against the radius. Exact, and far cheaper than a
+    /// general convex overlap test for the racers' sensor spheres resting in the blocks.
+    /// </summary>
+    internal bool TouchesSphere(Vector3 centre, float radius, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        var local = Vector3.Transform(centre - bodyPosition, Quaternion.Conjugate(bodyRotation));
+        float dy = local.Y > worldTop ? local.Y - worldTop : local.Y < worldBottom ? worldBottom - local.Y : 0f;
+        if (dy > radius) return false;
+        var p = new Vector2(local.X, local.Z);
+        var poly = worldOutline;
+        bool anyLeft = false, anyRight = false;
+        float best = float.MaxValue;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[j];
+            var edge = poly[i] - a;
+            var rel = p - a;
+            // Inside a convex outline the point is on the same side of every edge, whichever the winding.
+            float cross = edge.X * rel.Y - edge.Y * rel.X;
+            if (cross > 0) anyLeft = true;
+            else if (cross < 0) anyRight = true;
+            float t = Math.Clamp(Vector2.Dot(rel, edge) / MathF.Max(edge.LengthSquared(), 1e-12f), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
+        }
+        float horizontal = anyLeft && anyRight ? best : 0f;
+        return horizontal + dy * dy <= radius * radius;
     }
 }
 
@@ -200,4 +311,49 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
     public Vector3 extents => size / 2;
     public Vector3 min => center - extents;
     public Vector3 max => center + extents;
+}
+
+/// <summary>
+/// Prism shapes by their corners. Building a point-cloud shape works out its mass properties by tessellation,
+/// about 0.2 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
+/// built once and cloned (microseconds) for every further block.
+/// </summary>
+internal static class PrismShapes
+{
+    private const int MaxShapes = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<CornerKey, PointCloudShape> prototypes = new();
+
+    public static PointCloudShape For(JVector[] corners)
+    {
+        var key = new CornerKey(corners);
+        if (prototypes.TryGetValue(key, out var proto)) return proto.Clone();
+        var shape = new PointCloudShape(corners);
+        if (prototypes.Count < MaxShapes) prototypes.TryAdd(key, new PointCloudShape(corners));
+        return shape;
+    }
+
+    private readonly struct CornerKey : IEquatable<CornerKey>
+    {
+        private readonly JVector[] corners;
+        private readonly int hash;
+
+        public CornerKey(JVector[] corners)
+        {
+            this.corners = corners;
+            var h = new HashCode();
+            foreach (var c in corners) { h.Add(c.X); h.Add(c.Y); h.Add(c.Z); }
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(CornerKey other)
+        {
+            if (hash != other.hash || corners.Length != other.corners.Length) return false;
+            for (int i = 0; i < corners.Length; i++)
+                if (corners[i].X != other.corners[i].X || corners[i].Y != other.corners[i].Y || corners[i].Z != other.corners[i].Z) return false;
+            return true;
+        }
+
+        public override bool Equals(object? obj) => obj is CornerKey k && Equals(k);
+        public override int GetHashCode() => hash;
+    }
 }

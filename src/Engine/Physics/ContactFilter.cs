@@ -6,8 +6,8 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// The world's contact filters. Broad phase: two colliders without a rigid body never meet (a dipping,
-/// kinematic block beside its static neighbours). Narrow phase: trigger pairs are recorded and dropped, so
-/// they push nothing; a solid contact on the top rim of a block is turned vertical while the body stands
+/// kinematic block beside its static neighbours), and trigger pairs are handed to the world's own overlap
+/// test, so they push nothing. Narrow phase: solid pairs are recorded for the first-contact messages; a solid contact on the top rim of a block is turned vertical while the body stands
 /// over a block top, so a body walking across the seams between blocks does not hop.
 /// Runs on the stepping thread only (the world steps single-threaded).
 /// </summary>
@@ -17,22 +17,31 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     private const float RimBand = 0.02f;
     /// <summary>How far below a body's lowest point the ground probe still finds a block top.</summary>
     private const float ProbeMargin = 0.05f;
+    /// <summary>
+    /// Side offset of the extra probes tried when the centre one misses: a body straddling the seam between two
+    /// blocks has its centre over the gap (2–3 cm on the game's grids), yet it stands on both.
+    /// </summary>
+    private const float ProbeSpread = 0.05f;
 
     private readonly PhysicsWorld world;
 
-    [ThreadStatic] private static PhysicsBody? probeBody;
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre probePre = static proxy =>
-        proxy is not RigidBodyShape s || s.RigidBody?.Tag != probeBody;
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost probePost = static hit =>
-        hit.Lambda > 0 && hit.Normal.Y > 0.7f && hit.Entity is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody { single: PrismCollider };
-
     public ContactFilter(PhysicsWorld world) => this.world = world;
+
+    /// <summary>The seam smoothing can be switched off to compare against the raw contacts.</summary>
+    internal bool smoothSeams = true;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
             && a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
-            return !(pa.IsStatic && pb.IsStatic);
+        {
+            if (pa.IsStatic && pb.IsStatic) return false;
+            if (IsTrigger(pa, a) || IsTrigger(pb, b))
+            {
+                world.AddTriggerCandidate(a, b);
+                return false;
+            }
+        }
         return true;
     }
 
@@ -42,23 +51,21 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         var ca = ba.ColliderOf(shapeA);
         var cb = bb.ColliderOf(shapeB);
         if (ca is null || cb is null) return true;
-        if (ca.isTrigger || cb.isTrigger)
-        {
-            // Swept (speculative) pairs come in with a negative penetration: not an overlap yet.
-            if (penetration >= 0) world.Contacts.RecordTrigger(ca, cb);
-            return false;
-        }
-        if (MathF.Abs(normal.Y) < 0.999f)
+        if (ca.isTrigger || cb.isTrigger) return false;
+        if (smoothSeams && MathF.Abs(normal.Y) < 0.999f)
         {
             // The normal pushes B along it and A against it.
-            if (cb is PrismCollider prismB && bb.IsStatic && !ba.IsStatic && OnRim(ba, bb, prismB, pointB))
+            if (ca is PrismCollider prismA && ba.IsStatic && !bb.IsStatic && OnRim(bb, ba, prismA, pointA))
                 normal = JVector.UnitY;
-            else if (ca is PrismCollider prismA && ba.IsStatic && !bb.IsStatic && OnRim(bb, ba, prismA, pointA))
+            else if (cb is PrismCollider prismB && bb.IsStatic && !ba.IsStatic && OnRim(ba, bb, prismB, pointB))
                 normal = -JVector.UnitY;
         }
         world.Contacts.RecordSolid(ca, cb, pointA, pointB, normal, penetration);
         return true;
     }
+
+    // Only static triggers are in the tree; a rigid body's triggers are tested by the world itself.
+    private static bool IsTrigger(PhysicsBody pb, RigidBodyShape shape) => pb.IsStatic && pb.single!.isTrigger;
 
     private bool OnRim(PhysicsBody mover, PhysicsBody block, PrismCollider prism, in JVector pointOnBlock)
     {
@@ -72,11 +79,15 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (mover.groundProbeStep == world.StepIndex) return mover.groundBelow;
         mover.groundProbeStep = world.StepIndex;
-        probeBody = mover;
-        var down = -JVector.UnitY;
-        mover.groundBelow = world.JitterWorld.DynamicTree.RayCast(mover.body.Position, down, mover.reachBelow + ProbeMargin,
-            probePre, probePost, out _, out _, out _);
-        probeBody = null;
-        return mover.groundBelow;
+        var centre = PhysicsWorld.ToVector(mover.body.Position);
+        float reach = mover.reachBelow + ProbeMargin;
+        bool found = world.BlockTopBelow(centre, reach);
+        for (int i = 0; i < 4 && !found; i++)
+        {
+            var offset = new System.Numerics.Vector3(i == 0 ? ProbeSpread : i == 1 ? -ProbeSpread : 0, 0, i == 2 ? ProbeSpread : i == 3 ? -ProbeSpread : 0);
+            found = world.BlockTopBelow(centre + offset, reach);
+        }
+        mover.groundBelow = found;
+        return found;
     }
 }

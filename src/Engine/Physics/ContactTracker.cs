@@ -5,10 +5,11 @@ using Jitter2.LinearMath;
 namespace Crumble.Engine;
 
 /// <summary>
-/// Turns what a step saw into contact messages. Trigger pairs recorded by the narrow-phase filter are compared
-/// with the previous step's: new pairs enter, missing pairs exit (a pair whose bodies are both asleep or static
-/// is not tested by the world and is kept as it was). Solid pairs report their first contact once, when the
-/// world starts a new contact between them. Messages go out after the step: first contacts, trigger enters,
+/// Turns what a step saw into contact messages. Trigger pairs found by the world's overlap test are compared
+/// with the previous step's: new pairs enter, missing pairs exit (a pair whose bodies both sleep or are static
+/// is not listed by the broad phase and is kept as it was). Solid pairs seen by the narrow phase report
+/// their first contact once: a pair counts as touching from its first contact until its bounds come apart
+/// (or, while both bodies sleep, for as long as they sleep). Messages go out after the step: first contacts, trigger enters,
 /// trigger exits, each in the order of the colliders' registration. Colliders that leave the world end their
 /// pairs silently. Allocation-free once the lists have grown.
 /// </summary>
@@ -138,7 +139,7 @@ internal sealed class ContactTracker
             if (p < prev.Count && prev[p] == k) continue;
             Enqueue(Kind.Enter, k);
         }
-        // Exits: in prev, not in now, unless neither body was awake to test it.
+        // Exits: in prev, not in now, unless neither body was awake for the broad phase to list the pair.
         int count = now.Count;
         int q = 0;
         for (int i = 0; i < prev.Count; i++)

@@ -27,6 +27,36 @@ internal sealed class PhysicsBody
     /// <summary>A static collider that is kinematic while its transform moves, driven by velocity.</summary>
     internal bool driven;
     internal int stillSteps;
+    internal int movedStep = -1;
+    /// <summary>Waiting in the world's list of moved static colliders.</summary>
+    internal bool queued;
+
+    // Filing in the static grid.
+    internal bool inGrid;
+    internal bool gridWide;
+    internal (int x, int y, int z) gridMin, gridMax;
+    internal int gridStamp;
+
+    /// <summary>World bounds of all the body's shapes (triggers included) after the last step or move.</summary>
+    internal Vector3 boundsMin, boundsMax;
+
+    /// <summary>Recomputes the bounds of a rigid body from its colliders' boxes.</summary>
+    internal void RefreshBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var jb = body;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape is null) continue;
+            c.shape.CalculateBoundingBox(jb.Orientation, jb.Position, out c.worldBox);
+            min = Vector3.Min(min, PhysicsWorld.ToVector(c.worldBox.Min));
+            max = Vector3.Max(max, PhysicsWorld.ToVector(c.worldBox.Max));
+        }
+        boundsMin = min;
+        boundsMax = max;
+    }
 
     /// <summary>Compound colliders on child objects, whose pose in the body frame is checked each step.</summary>
     internal int childColliderCount;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Crumble.Engine;
 
@@ -30,13 +31,199 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         rayLayerMask = layerMask;
         float maxLambda = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayPre, rayPost, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not RigidBodyShape shape || ColliderOfShape(shape) is not { } collider) return false;
-        hit.collider = collider;
-        hit.distance = lambda;
-        hit.point = origin + dir * lambda;
-        hit.normal = ToVector(normal);
+        var hitBest = new RayBest { lambda = maxLambda };
+        var end = origin + dir * MathF.Min(maxLambda, 1e6f);
+        var rayMin = Vector3.Min(origin, end);
+        var rayMax = Vector3.Max(origin, end);
+        rayHits.Clear();
+        if (grid.Query(rayMin, rayMax, rayHits))
+        {
+            // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
+            for (int i = 0; i < rayHits.Count; i++)
+            {
+                var pb = rayHits[i];
+                if (!RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
+                var c = pb.single!;
+                if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+            }
+            rayHits.Clear();
+            var movers = movingBodies;
+            for (int m = 0; m < movers.Count; m++)
+            {
+                var pb = movers[m];
+                if (pb.boundsMin.X > rayMax.X || pb.boundsMax.X < rayMin.X || pb.boundsMin.Y > rayMax.Y || pb.boundsMax.Y < rayMin.Y
+                    || pb.boundsMin.Z > rayMax.Z || pb.boundsMax.Z < rayMin.Z) continue;
+                if (!RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
+                var colliders = pb.colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    var c = colliders[k];
+                    if (c.shape is null || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                    if (!c.inJitter)
+                    {
+                        if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float tt, out var tn)) hitBest.Take(c, tt, tn);
+                        continue;
+                    }
+                    if (Contains(c, pb.body, origin)) continue;
+                    if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+                }
+            }
+        }
+        else
+        {
+            if (world.DynamicTree.RayCast(J(origin), J(dir), maxLambda, rayPre, rayPost, out var proxy, out var normal, out float lambda)
+                && proxy is RigidBodyShape shape && ColliderOfShape(shape) is { } collider)
+                hitBest.Take(collider, lambda, ToVector(normal));
+            var triggers = movingTriggers;
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                var c = triggers[i];
+                if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+            }
+        }
+        if (hitBest.collider is null) return false;
+        hit.collider = hitBest.collider;
+        hit.distance = hitBest.lambda;
+        hit.point = origin + dir * hitBest.lambda;
+        hit.normal = hitBest.normal;
+        return true;
+    }
+
+    private struct RayBest
+    {
+        public Collider? collider;
+        public float lambda;
+        public Vector3 normal;
+
+        public void Take(Collider c, float t, Vector3 n)
+        {
+            collider = c;
+            lambda = t;
+            normal = n;
+        }
+    }
+
+    private readonly List<PhysicsBody> rayHits = new(32);
+
+    /// <summary>A block's top face straight below a point within <paramref name="reach"/> (the seam filter's ground probe).</summary>
+    internal bool BlockTopBelow(Vector3 origin, float reach)
+    {
+        var end = origin - new Vector3(0, reach, 0);
+        rayHits.Clear();
+        bool found = false;
+        if (grid.Query(end, origin, rayHits))
+        {
+            var down = -Vector3.UnitY;
+            for (int i = 0; i < rayHits.Count && !found; i++)
+            {
+                var pb = rayHits[i];
+                if (pb.single is PrismCollider prism
+                    && prism.RayCast(origin, down, reach, ToVector(pb.body.Position), ToQuaternion(pb.body.Orientation), out _, out var n)
+                    && n.Y > 0.7f)
+                    found = true;
+            }
+        }
+        rayHits.Clear();
+        return found;
+    }
+
+    private static bool RayHitsStatic(PhysicsBody pb, Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        var jb = pb.body;
+        if (c is PrismCollider prism)
+            return prism.RayCast(origin, dir, maxLambda, ToVector(jb.Position), ToQuaternion(jb.Orientation), out lambda, out normal);
+        return RayHitsAttached(c.shape!, origin, dir, maxLambda, out lambda, out normal);
+    }
+
+    /// <summary>
+    /// Whether a rigid body's round collider contains a point, worked out directly: the general ray test of
+    /// a shape around its own origin (a racer casting from its centre) is the dearest case there is.
+    /// </summary>
+    private static bool Contains(Collider c, RigidBody body, Vector3 point)
+    {
+        var centre = ToVector(body.Position);
+        var rotation = ToQuaternion(body.Orientation);
+        if (c.shape is TransformedShape)
+        {
+            centre += Vector3.Transform(c.bodyLocalPosition, rotation);
+            rotation *= c.bodyLocalRotation;
+        }
+        switch (c)
+        {
+            case SphereCollider sphere:
+                return Vector3.DistanceSquared(point, centre) <= sphere.worldRadius * sphere.worldRadius;
+            case CapsuleCollider capsule:
+            {
+                var axis = Vector3.Transform(new Vector3(0, capsule.worldHalfLength, 0), rotation);
+                var rel = point - centre;
+                float t = axis.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(rel, axis) / axis.LengthSquared(), -1f, 1f) : 0f;
+                return Vector3.DistanceSquared(rel, axis * t) <= capsule.worldRadius * capsule.worldRadius;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A shape in the Jitter world, at its body's pose; one that contains the origin reports lambda 0 and is skipped.</summary>
+    private static bool RayHitsAttached(RigidBodyShape shape, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        normal = default;
+        var o = J(origin);
+        var d = J(dir);
+        if (!shape.RayCast(o, d, out var n, out lambda) || !(lambda > 0) || lambda >= maxLambda) return false;
+        normal = ToVector(n);
+        return true;
+    }
+
+    /// <summary>Slab test: the ray within [0, maxLambda] meets the box.</summary>
+    private static bool RayMeetsBox(Vector3 o, Vector3 d, float maxLambda, Vector3 min, Vector3 max)
+    {
+        float lo = 0, hi = maxLambda;
+        return Slab(o.X, d.X, min.X, max.X, ref lo, ref hi)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref lo, ref hi)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref lo, ref hi);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float t0 = (min - o) / d, t1 = (max - o) / d;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > lo) lo = t0;
+        if (t1 < hi) hi = t1;
+        return lo <= hi;
+    }
+
+    /// <summary>A ray against a rigid body's trigger (not in the tree); a trigger containing the origin is not hit.</summary>
+    private static bool RayHitsTrigger(Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        var body = c.body!.body;
+        if (c is SphereCollider sphere)
+        {
+            var centre = ToVector(body.Position);
+            if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
+            var m = origin - centre;
+            float r = sphere.worldRadius;
+            float b = Vector3.Dot(m, dir);
+            float cc = m.LengthSquared() - r * r;
+            if (cc <= 0 || b > 0) return false;
+            float disc = b * b - cc;
+            if (disc < 0) return false;
+            float t = -b - MathF.Sqrt(disc);
+            if (!(t > 0) || t >= maxLambda) return false;
+            lambda = t;
+            normal = (m + dir * t) / r;
+            return true;
+        }
+        var o = J(origin);
+        var d = J(dir);
+        if (!NarrowPhase.RayCast(c.shape!, body.Orientation, body.Position, o, d, out float l, out var jn) || !(l > 0) || l >= maxLambda) return false;
+        lambda = l;
+        normal = ToVector(jn);
         return true;
     }
 

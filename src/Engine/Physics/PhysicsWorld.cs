@@ -14,12 +14,12 @@ namespace Crumble.Engine;
 /// velocity, so what stands on it rides along); gravity and the summed forces are applied to the velocities;
 /// the world is stepped once, single-threaded; dynamic poses are written back to the transforms; contacts
 /// are collected for <see cref="DispatchContacts"/>.</para>
-/// <para>Fast bodies: every dynamic body uses Jitter's continuous collision detection (speculative contacts
-/// swept over the step), so a body falling or thrown at the game's speeds stops at the first block in its
-/// path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge one-step force
-/// cannot push a body to absurd distances or blow up the broad phase.</para>
+/// <para>Fast bodies: a dynamic body faster than <see cref="SweptSpeed"/> uses Jitter's continuous collision
+/// detection for the step (contacts swept over the step), so a body falling or thrown at any speed stops at the
+/// first block in its path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge
+/// one-step force cannot push a body to absurd distances or blow up the broad phase.</para>
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
 {
     private readonly Runtime? runtime;
     private readonly World world;
@@ -29,8 +29,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> staticBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Collider> scratchColliders = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    /// <summary>Trigger colliders of rigid bodies: kept out of the Jitter world and tested by this layer.</summary>
+    private readonly List<Collider> movingTriggers = new();
     private int nextColliderId = 1;
+    private readonly StaticGrid grid = new();
+    private readonly List<PhysicsBody> movedStatics = new();
+    private readonly List<PhysicsBody> drivenStatics = new();
     private int stepIndex;
 
     internal PhysicsWorld(Runtime? runtime)
@@ -42,12 +46,23 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = JVector.Zero,
             AllowDeactivation = true,
             SubstepCount = 1,
+            CcdVelocityThreshold = SweptSpeed,
+            // The regular solver's order follows object hash codes, which differ from run to run: the same
+            // scene would end differently in two processes.
+            SolveMode = SolveMode.Deterministic,
         };
         filter = new ContactFilter(this);
         contacts = new ContactTracker(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
     }
+
+    /// <summary>
+    /// Bodies faster than this (units per second) get swept contacts for the step. The racers run at up to
+    /// 10 and fall at about 5 (their own damping); a discrete step still holds a racer falling at 20 on a
+    /// 0.2-thick block, and at 30 it would pass through. Sweeping slow bodies costs more than the rest of the step.
+    /// </summary>
+    internal const float SweptSpeed = 12f;
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
@@ -82,8 +97,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<PhysicsBody> MovingBodies => movingBodies;
     internal IReadOnlyList<PhysicsBody> StaticBodies => staticBodies;
+    internal IReadOnlyList<Collider> MovingTriggers => movingTriggers;
     internal int StepIndex => stepIndex;
     internal ContactTracker Contacts => contacts;
+    internal ContactFilter Filter => filter;
+    internal StaticGrid Grid => grid;
 
     // ---- registration ----
 
@@ -127,7 +145,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = pb;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = false;
-        jb.EnableCcd = true;
         pb.ApplyMotionType();
         pb.ApplyConstraints();
         pb.ApplyMass();
@@ -197,15 +214,16 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var pb = c.body;
         if (pb is null) return;
-        if (c.shape is not null) shapeOwners.Remove(c.shape.ShapeId);
         if (pb.IsStatic)
         {
+            grid.Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);
         }
         else
         {
-            pb.body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            if (c.inJitter) pb.body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            else movingTriggers.Remove(c);
             pb.colliders.Remove(c);
             RefreshCompound(pb);
         }
@@ -250,6 +268,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var jb = world.CreateRigidBody();
             var pb = new PhysicsBody(jb, null, c, t);
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.inJitter = true;
             jb.MotionType = MotionType.Static;
             jb.Friction = c.friction;
             jb.Position = J(t.TransformPoint(c.center));
@@ -257,6 +276,9 @@ public sealed partial class PhysicsWorld : IDisposable
             pb.transformVersion = t.version;
             pb.index = staticBodies.Count;
             staticBodies.Add(pb);
+            t.watcher = this;
+            c.shape = shape;
+            grid.Insert(pb);
             c.body = pb;
             c.shape = shape;
         }
@@ -270,22 +292,17 @@ public sealed partial class PhysicsWorld : IDisposable
             RigidBodyShape placed = shape;
             if (onChild || localPos.LengthSquared() > 1e-12f || !IsIdentity(localRot))
                 placed = new TransformedShape(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
-            pb.body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            // A rigid body's triggers stay out of the Jitter world: around a resting sensor its broad phase and
+            // swept contacts cost more than the rest of the step. This layer tests them itself (and ray casts see them).
+            c.inJitter = !c.isTrigger;
+            if (c.inJitter) pb.body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            else movingTriggers.Add(c);
             pb.colliders.Add(c);
             c.body = pb;
             c.shape = placed;
             RefreshCompound(pb);
+            pb.RefreshBounds();
         }
-        shapeOwners[c.shape.ShapeId] = c;
-        c.reachBelow = ReachBelow(c.shape, c.body.body);
-    }
-
-    private static float ReachBelow(RigidBodyShape shape, RigidBody body)
-    {
-        var q = body.Orientation;
-        var p = body.Position;
-        shape.CalculateBoundingBox(q, p, out var box);
-        return p.Y - box.Min.Y;
     }
 
     /// <summary>Recomputes what a compound body derives from its colliders: mass, friction, trigger count, reach.</summary>
@@ -309,8 +326,6 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.triggerCount = triggers;
         pb.childColliderCount = onChild;
         pb.reachBelow = reach;
-        // A sleeping body's trigger pairs are not tested; bodies with triggers stay awake.
-        pb.body.DeactivationTime = triggers > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
         pb.ApplyMass();
     }
 
@@ -336,7 +351,10 @@ public sealed partial class PhysicsWorld : IDisposable
         PushBodies(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
+        RefileDriven();
         WriteBack();
+        ResolveTriggers();
+        ScanMovingTriggers();
         contacts.EndStep();
         stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.bodies = movingBodies.Count;
@@ -345,51 +363,95 @@ public sealed partial class PhysicsWorld : IDisposable
         stats.steps++;
     }
 
-    private void PushStaticTransforms(float dt)
+    /// <summary>A transform with static colliders moved: push them at the next step.</summary>
+    void ITransformWatcher.TransformChanged(Transform t)
     {
-        var list = staticBodies;
-        for (int i = 0; i < list.Count; i++)
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            var pb = list[i];
-            var t = pb.transform;
-            if (t.version != pb.transformVersion)
+            if (comps[i] is Collider { body: { IsStatic: true, queued: false } pb })
             {
-                pb.transformVersion = t.version;
-                var c = pb.single!;
-                var target = t.TransformPoint(c.center);
-                var rotation = t.rotation;
-                var jb = pb.body;
-                var delta = target - ToVector(jb.Position);
-                var q = J(rotation);
-                if (delta.Length() > teleportDistance)
-                {
-                    if (pb.driven) jb.Velocity = JVector.Zero;
-                    jb.Position = J(target);
-                }
-                else
-                {
-                    if (!pb.driven)
-                    {
-                        jb.MotionType = MotionType.Kinematic;
-                        pb.driven = true;
-                    }
-                    jb.Velocity = J(delta / dt);
-                }
-                if (!jb.Orientation.Equals(q)) jb.Orientation = q;
-                pb.stillSteps = 0;
-            }
-            else if (pb.driven)
-            {
-                var jb = pb.body;
-                if (jb.Velocity.LengthSquared() > 0) jb.Velocity = JVector.Zero;
-                // A few quiet steps and it is plain static again (cheaper, and it may sleep).
-                if (++pb.stillSteps >= 10)
-                {
-                    jb.MotionType = MotionType.Static;
-                    pb.driven = false;
-                }
+                pb.queued = true;
+                movedStatics.Add(pb);
             }
         }
+    }
+
+    private void PushStaticTransforms(float dt)
+    {
+        for (int i = 0; i < movedStatics.Count; i++)
+        {
+            var pb = movedStatics[i];
+            pb.queued = false;
+            if (pb.index >= 0) MoveStatic(pb, dt);
+        }
+        movedStatics.Clear();
+        for (int i = drivenStatics.Count - 1; i >= 0; i--)
+        {
+            var pb = drivenStatics[i];
+            if (pb.index < 0 || !pb.driven) { RemoveDriven(i); continue; }
+            if (pb.movedStep == stepIndex) continue;
+            var jb = pb.body;
+            if (jb.Velocity.LengthSquared() > 0) jb.Velocity = JVector.Zero;
+            // A few quiet steps and it is plain static again (cheaper, and what stands on it may sleep).
+            if (++pb.stillSteps >= 10)
+            {
+                jb.MotionType = MotionType.Static;
+                pb.driven = false;
+                RemoveDriven(i);
+            }
+        }
+    }
+
+    /// <summary>Driven static colliders moved during the step: keep the grid in step with them.</summary>
+    private void RefileDriven()
+    {
+        for (int i = 0; i < drivenStatics.Count; i++)
+        {
+            var pb = drivenStatics[i];
+            if (pb.movedStep == stepIndex && pb.index >= 0) grid.Update(pb);
+        }
+    }
+
+    private void RemoveDriven(int i)
+    {
+        int last = drivenStatics.Count - 1;
+        drivenStatics[i] = drivenStatics[last];
+        drivenStatics.RemoveAt(last);
+    }
+
+    /// <summary>Follows a moved static collider: driven by velocity over the step when the move is small, else teleported.</summary>
+    private void MoveStatic(PhysicsBody pb, float dt)
+    {
+        var t = pb.transform;
+        var c = pb.single!;
+        var jb = pb.body;
+        var target = t.TransformPoint(c.center);
+        var q = J(t.rotation);
+        var delta = target - ToVector(jb.Position);
+        bool turned = !jb.Orientation.Equals(q);
+        if (delta == Vector3.Zero && !turned) return;
+        pb.movedStep = stepIndex;
+        pb.stillSteps = 0;
+        if (delta.Length() > teleportDistance)
+        {
+            if (pb.driven) jb.Velocity = JVector.Zero;
+            jb.Position = J(target);
+            if (turned) jb.Orientation = q;
+            grid.Update(pb);
+            return;
+        }
+        else
+        {
+            if (!pb.driven)
+            {
+                jb.MotionType = MotionType.Kinematic;
+                pb.driven = true;
+                drivenStatics.Add(pb);
+            }
+            jb.Velocity = J(delta / dt);
+        }
+        if (turned) jb.Orientation = q;
     }
 
     private void PushBodies(float dt)
@@ -429,14 +491,19 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.useGravity) dv += g * dt;
             rb.pendingForce = Vector3.Zero;
             rb.pendingVelocityChange = Vector3.Zero;
+            var v = ToVector(jb.Velocity);
             if (dv != Vector3.Zero)
             {
-                var v = ToVector(jb.Velocity) + dv;
-                float speed = v.Length();
-                if (speed > maxSpeed) v *= maxSpeed / speed;
+                v += dv;
+                // In double: the square of a huge one-step velocity overflows a float.
+                double speed = Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z);
+                if (speed > maxSpeed) v = new Vector3((float)(v.X * (maxSpeed / speed)), (float)(v.Y * (maxSpeed / speed)), (float)(v.Z * (maxSpeed / speed)));
                 if (!jb.IsActive && dv.LengthSquared() > 1e-10f) jb.SetActivationState(true);
                 jb.Velocity = J(v);
             }
+            // Swept contacts only while fast: they are costly around a body's trigger shapes.
+            bool fast = v.LengthSquared() > SweptSpeed * SweptSpeed;
+            if (jb.EnableCcd != fast) jb.EnableCcd = fast;
         }
     }
 
@@ -488,7 +555,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal Collider? ColliderOfShape(RigidBodyShape shape) =>
         shape.RigidBody?.Tag is PhysicsBody pb ? pb.ColliderOf(shape) : null;
 
-    internal Collider? ColliderOfShapeId(ulong id) => shapeOwners.TryGetValue(id, out var c) ? c : null;
 
     internal Runtime? Runtime => runtime;
 

@@ -2,17 +2,20 @@ using System.Globalization;
 using Crumble.Engine;
 
 /// <summary>
-/// The game's screens: the start screen with its tap, the in-race screen with the countdown panel as its
-/// first child, the end screen with win and loss panels, and the ranking board that fills as racers fall.
+/// The game's screens and their buttons: the start screen (tap to start, shop, name, gloves video, sound
+/// switch), the in-race screen with the countdown panel as its first child, and the end screen with the win
+/// and loss panels, the ranking board, the level panel and its buttons (children 4 bonus video, 5 no thanks,
+/// 6 continue). The race controller calls it at the moments of a race; the shop's handlers are here too.
 /// </summary>
 public sealed class UIController : Script
 {
     public static readonly Color FirstColor = new(1f, 0.8f, 0f, 1f);
     public static readonly Color SecondColor = new(0.77f, 0.77f, 0.77f, 1f);
     public static readonly Color ThirdColor = new(0.9f, 0.5f, 0f, 1f);
+    public static readonly Color FilledColor = new(0.5f, 1f, 0f, 1f);
 
-    /// <summary>Height of a ranking-board row in reference pixels.</summary>
-    public const float RowHeight = 50f;
+    /// <summary>What the random unlock costs and what the shop's video pays, in rubies.</summary>
+    public const int UnlockPrice = 500, ShopVideoRubies = 150;
 
     public GameController gameController = null!;
     public GameObject startGameScreen = null!;
@@ -23,14 +26,47 @@ public sealed class UIController : Script
     public Text rankText = null!;
     public Text rubyText = null!;
     public Text contdownText = null!;
+    public GameObject shopButton = null!;
+    public GameObject shopPanel = null!;
+    public GameObject shopContent = null!;
+    public GameObject EditNameButton = null!;
+    public InputField EditNameInputField = null!;
+    public GameObject BoxingButton = null!;
     /// <summary>One ranking-board row: rank, name and reward cells as children 0, 1 and 2.</summary>
     public GameObject rankItemPrefabs = null!;
     public GameObject rankContent = null!;
+    public Text levelText = null!;
+    public Text levelNextText = null!;
+    public Image landImage = null!;
+    public Image landNextImage = null!;
+    public Sprite[] arrayLand = [];
+    public GameObject[] filledImage = [];
+    public GameObject onAudioButton = null!;
+    public GameObject offAudioButton = null!;
+
+    /// <summary>The scroll view around the ranking board, kept on its newest row; none: the board does not scroll.</summary>
+    public ScrollRect? rankScroll;
+    /// <summary>Shown behind the name editor so that a tap beside the field only ends editing.</summary>
+    public GameObject? nameEditorShade;
+
+    // Skin 0 is worn when nothing is stored; on a first run it is written down as owned and chosen, so the
+    // random unlock never sells the player the skin already worn.
+    protected override void Awake()
+    {
+        if (StoredSettings.HasKey(ShopItem.StateKey(0))) return;
+        bool wornNow = StoredSettings.GetInt("PlayerPrefabID", 0) == 0;
+        StoredSettings.SetInt(ShopItem.StateKey(0), wornNow ? ShopItem.Chosen : ShopItem.Owned);
+    }
+
+    // ---- moments of a race ----
 
     public void GameStart()
     {
         startGameScreen.SetActive(true);
         ClearRankContent();
+        bool on = gameController.isTurnOnAudio == 1;
+        offAudioButton.SetActive(!on);
+        onAudioButton.SetActive(on);
     }
 
     public void InGame()
@@ -49,14 +85,16 @@ public sealed class UIController : Script
         gameOverScreen.SetActive(true);
         gameWinPanel.SetActive(win);
         gameLosePanel.SetActive(!win);
+        LevelNextPanel();
+        var end = gameOverScreen.transform;
+        end.GetChild(4).gameObject.SetActive(true);
+        end.GetChild(5).gameObject.SetActive(true);
+        end.GetChild(6).gameObject.SetActive(false);
     }
 
     public void AddRankItem(int rank, string tag, string name, int ruby)
     {
         var row = Instantiate(rankItemPrefabs, rankContent.transform);
-        // Rows stack downward in the order of the falls.
-        var place = row.GetComponent<RectTransform>();
-        if (place is not null) place.anchoredPosition = new System.Numerics.Vector2(0, -RowHeight * (rankContent.transform.childCount - 1));
         var rankCell = Cell(row, 0);
         if (rank >= 4)
         {
@@ -72,6 +110,8 @@ public sealed class UIController : Script
         nameCell.text = name;
         nameCell.color = string.Equals(tag, "Player", StringComparison.Ordinal) ? Color.green : Color.white;
         Cell(row, 2).text = "+" + ruby.ToString(CultureInfo.InvariantCulture);
+        // The board lists the newest row first (on top), so the top of the view is where it shows.
+        rankScroll?.ScrollToTop();
     }
 
     private static Text Cell(GameObject row, int index) =>
@@ -83,17 +123,163 @@ public sealed class UIController : Script
         for (int i = 0; i < board.childCount; i++) Destroy(board.GetChild(i).gameObject);
     }
 
-    /// <summary>The start screen's tap: the race begins.</summary>
+    /// <summary>Level numbers, the two backdrop pictures and the tenths of the level reached, in single precision.</summary>
+    public void LevelNextPanel()
+    {
+        float level = gameController.level;
+        int n = (int)level;
+        levelText.text = n.ToString(CultureInfo.InvariantCulture);
+        levelNextText.text = (n + 1).ToString(CultureInfo.InvariantCulture);
+        int p = arrayLand.Length;
+        landImage.sprite = arrayLand[n % p];
+        landNextImage.sprite = arrayLand[(n + 1) % p];
+        float f = level % 1f * 10f;
+        int i = 0;
+        for (; i < filledImage.Length && i < f; i++) Paint(filledImage[i], FilledColor);
+        for (; i < filledImage.Length; i++) Paint(filledImage[i], Color.white);
+    }
+
+    private static void Paint(GameObject segment, Color color)
+    {
+        segment.GetComponent<Image>()!.color = color;
+        segment.transform.GetChild(0).GetComponent<Image>()!.color = color;
+    }
+
+    /// <summary>Shows or hides the shop, name and gloves-video buttons together.</summary>
+    public void SetActive4Button(bool on)
+    {
+        shopButton.SetActive(on);
+        EditNameButton.SetActive(on);
+        BoxingButton.SetActive(on);
+    }
+
+    // ---- start and end screen buttons ----
+
     public void OnClickTapToStartButton()
     {
         startGameScreen.SetActive(false);
         gameController.Play();
+        AdAssignment.ShowBanner();
     }
 
-    /// <summary>The end screen's no-thanks: the next race is set up.</summary>
     public void OnClickNoThanksButton()
     {
         gameOverScreen.SetActive(false);
         gameController.OnStartGame();
+        AdAssignment.ShowAds();
     }
+
+    /// <summary>The end screen's bonus video: twice the race's rubies once more.</summary>
+    public void OnClickViewAdsButton()
+    {
+        if (!AdAssignment.ForceShowAds(ViewAdsSuccess, null)) return;
+        var end = gameOverScreen.transform;
+        end.GetChild(4).gameObject.SetActive(false);
+        end.GetChild(5).gameObject.SetActive(false);
+        end.GetChild(6).gameObject.SetActive(true);
+    }
+
+    public void ViewAdsSuccess()
+    {
+        gameController.ruby += 210 - 10 * gameController.rankPlayer;
+        StoreRuby();
+    }
+
+    public void OnClickViewAdsBoxingButton() => AdAssignment.ForceShowAds(ViewAdsBoxingSuccess, null);
+
+    public void ViewAdsBoxingSuccess()
+    {
+        gameController.isBoxing = true;
+        gameController.playerController!.InitPunchingGloves();
+    }
+
+    public void OnClickOnOffAudioButton()
+    {
+        int next = gameController.isTurnOnAudio == 1 ? 0 : 1;
+        gameController.isTurnOnAudio = next;
+        StoredSettings.SetInt("isTurnOnAudio", next);
+        GameStart();
+    }
+
+    public void OnClickEditNameButton()
+    {
+        var field = EditNameInputField;
+        field.SetTextWithoutNotify(gameController.playerController?.nameText.text ?? field.text);
+        nameEditorShade?.SetActive(true);
+        field.gameObject.SetActive(true);
+        field.ActivateInputField();
+        SetActive4Button(false);
+    }
+
+    public void OnEndEditName()
+    {
+        gameController.playerController!.EditName(EditNameInputField.text);
+        EditNameInputField.gameObject.SetActive(false);
+        nameEditorShade?.SetActive(false);
+        SetActive4Button(true);
+    }
+
+    // ---- shop ----
+
+    public void OnClickShopButton()
+    {
+        SetActive4Button(false);
+        shopPanel.SetActive(true);
+        gameController.StartCoroutine(gameController.CoroutineLow());
+    }
+
+    public void OnClickCloseShopButton()
+    {
+        shopPanel.SetActive(false);
+        SetActive4Button(true);
+        gameController.StartCoroutine(gameController.CoroutineMid());
+    }
+
+    /// <summary>True when every skin but skin 0 has been won (skin 0 is not looked at).</summary>
+    public bool CheckFullItem()
+    {
+        var content = shopContent.transform;
+        int n = gameController.playerPrefabs.Length;
+        for (int i = 1; i < n; i++)
+            if (Entry(content, i).state == ShopItem.Locked) return false;
+        return true;
+    }
+
+    /// <summary>A random locked skin for 500 rubies, put on at once; refused silently when none is left or rubies are short.</summary>
+    public void OnClickRandomUnlockButton()
+    {
+        if (CheckFullItem()) return;
+        if (gameController.ruby < UnlockPrice) return;
+        int n = gameController.playerPrefabs.Length;
+        int k;
+        do k = Rng.Range(0, n);
+        while (StoredSettings.GetInt(ShopItem.StateKey(k), ShopItem.Locked) != ShopItem.Locked);
+        var content = shopContent.transform;
+        int old = StoredSettings.GetInt("PlayerPrefabID", 0);
+        StoredSettings.SetInt(ShopItem.StateKey(old), ShopItem.Owned);
+        Entry(content, old).ShowItem();
+        StoredSettings.SetInt("PlayerPrefabID", k);
+        StoredSettings.SetInt(ShopItem.StateKey(k), ShopItem.Chosen);
+        Entry(content, k).ShowItem();
+        gameController.ChangePlayer();
+        gameController.ruby -= UnlockPrice;
+        StoreRuby();
+    }
+
+    public void OnClickViewAdsInShopButton() => AdAssignment.ForceShowAds(ViewAdsInShopSuccess, null);
+
+    public void ViewAdsInShopSuccess()
+    {
+        gameController.ruby += ShopVideoRubies;
+        StoreRuby();
+    }
+
+    private void StoreRuby()
+    {
+        StoredSettings.SetFloat("Ruby", gameController.ruby);
+        rubyText.text = GameController.RubyText(gameController.ruby);
+    }
+
+    private static ShopItem Entry(Transform content, int index) =>
+        content.GetChild(index).GetComponent<ShopItem>() ?? throw new InvalidOperationException($"Shop entry {index} has no ShopItem.");
 }

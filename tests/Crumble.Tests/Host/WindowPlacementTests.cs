@@ -89,7 +89,7 @@ public class WindowInputTests
 public class WindowCommandTests
 {
     [Theory]
-    [InlineData("--frames", "3")]
+    [InlineData("--frames", "many")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--screenshot", "a.png", "--frames", "0")]
     [InlineData("--screenshot", "a.png", "--frames", "2", "--size", "720")]
@@ -109,5 +109,18 @@ public class WindowCommandTests
         Assert.Equal(12, o.frames);
         Assert.Equal((720, 1280), o.size);
         Assert.Equal("d", o.dataDirectory);
+        Assert.False(o.vsync);
+        Assert.Null(o.frameLimit);
+    }
+
+    [Fact]
+    public void FramesWithoutAScreenshot_OnlyLimitTheRun()
+    {
+        var o = WindowCommand.Parse(["--frames", "300", "--stats", "--scene", "Demo"]);
+        Assert.Null(o.screenshotPath);
+        Assert.Equal(300, o.frameLimit);
+        Assert.Equal("Demo", o.scene);
+        Assert.False(o.vsync);
+        Assert.True(WindowCommand.Parse([]).vsync);
     }
 }

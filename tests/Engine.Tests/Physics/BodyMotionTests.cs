@@ -125,22 +125,16 @@ public sealed class BodyMotionTests
     [Fact]
     public void SameSceneTwice_GivesTheSamePositions()
     {
+        // Twenty racers pushing each other about on the course. (Jitter's regular solver also passes this in one
+        // process but differs between processes; the world uses its deterministic solver for that.)
         static Vector3[] Run()
         {
-            using var scene = new PhysicsScene();
-            PhysicsScene.Floor(Vector3.Zero, 8, 8);
-            var racers = new List<Rigidbody>();
-            for (int i = 0; i < 6; i++) racers.Add(PhysicsScene.Racer(new Vector3(-1.5f + i * 0.55f, 1.5f + i * 0.2f, 0.3f * (i % 3)), $"R{i}"));
-            for (int s = 0; s < 150; s++)
+            using var host = new HeadlessHost(seed: 1, frameSeconds: PhysicsScene.Step);
+            var racers = PhysicsBenchmark.BuildCourse(racers: 20, blocks: 400, floors: 2);
+            for (int step = 0; step < 200; step++)
             {
-                for (int i = 0; i < racers.Count; i++)
-                {
-                    var v = racers[i].velocity;
-                    racers[i].velocity = new Vector3(v.X * 0.78f, v.Y * 0.96f, v.Z * 0.78f);
-                    float a = (i * 1.7f) + s * 0.05f;
-                    racers[i].AddForce(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 60f);
-                }
-                scene.Steps(1);
+                PhysicsBenchmark.Drive(racers, step);
+                host.Frame();
             }
             return racers.Select(r => r.transform.position).ToArray();
         }

@@ -80,4 +80,68 @@ public sealed class CourseBlockTests
         Assert.True(Physics.Raycast(new Vector3(0, 6, 0), -Vector3.UnitY, out var hit, 2f));
         Assert.Same(block, hit.collider);
     }
+
+    /// <summary>Runs a racer across a floor the way the racers move (push, then damp 0.78 / 0.96 per step).</summary>
+    private static (float hop, float airborne) Run(bool smoothSeams, Vector3 heading)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Filter.smoothSeams = smoothSeams;
+        PhysicsScene.Floor(Vector3.Zero, 14, 14);
+        var racer = PhysicsScene.Racer(new Vector3(-2.5f, StandingHeight, -1.5f));
+        scene.Steps(10);
+        float rest = racer.transform.position.Y, hop = 0;
+        int airborne = 0, steps = 0;
+        heading = Vector3.Normalize(heading);
+        while (racer.transform.position.X < 2.5f && steps < 400)
+        {
+            var v = racer.velocity;
+            racer.velocity = new Vector3(v.X * 0.78f, v.Y * 0.96f, v.Z * 0.78f);
+            racer.AddForce(heading * 100f); // about 7 units/s
+            scene.Steps(1);
+            steps++;
+            float y = racer.transform.position.Y;
+            hop = MathF.Max(hop, y - rest);
+            // The capsule's bottom more than 2 mm above the block tops.
+            if (y - StandingHeight > 0.002f) airborne++;
+        }
+        Assert.True(racer.transform.position.X >= 2.5f, "the racer did not get across");
+        return (hop, airborne / (float)steps);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 0.6f)]
+    [InlineData(1f, 1.7f)]
+    public void RacerRunningAcrossSeams_StaysOnTheBlockTops(float x, float z)
+    {
+        var (hop, airborne) = Run(smoothSeams: true, new Vector3(x, 0, z));
+        // Relative to resting, which sits a few millimetres into the block (the solver's allowed penetration).
+        Assert.True(hop < 0.005f, $"hopped {hop * 1000:F1} mm");
+        Assert.True(airborne < 0.05f, $"airborne {airborne:P0} of the steps");
+    }
+
+    [Fact]
+    public void WithoutSeamSmoothing_TheSameRunHops()
+    {
+        // Shows what the filter is for: the raw rim contacts throw the racer up at the seams.
+        var (hop, _) = Run(smoothSeams: false, new Vector3(1f, 0, 0.6f));
+        Assert.True(hop > 0.008f, $"hopped only {hop * 1000:F1} mm");
+    }
+
+    [Fact]
+    public void RacerRunningOffAFloorEdge_FallsInsteadOfStandingOnAir()
+    {
+        using var scene = new PhysicsScene();
+        var floor = PhysicsScene.Floor(Vector3.Zero, 3, 3);
+        var racer = PhysicsScene.Racer(floor[4].transform.position + new Vector3(0, StandingHeight, 0));
+        scene.Steps(5);
+        for (int s = 0; s < 60; s++)
+        {
+            var v = racer.velocity;
+            racer.velocity = new Vector3(v.X * 0.78f, v.Y * 0.96f, v.Z * 0.78f);
+            racer.AddForce(new Vector3(100f, 0, 0));
+            scene.Steps(1);
+        }
+        Assert.True(racer.transform.position.Y < -0.5f, $"racer still at y {racer.transform.position.Y}");
+    }
 }

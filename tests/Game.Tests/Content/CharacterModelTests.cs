@@ -93,6 +93,8 @@ public class CharacterModelTests
         Assert.InRange(rMax.Z - rMin.Z, 0.14f, 0.25f);
 
         var pickup = PickupModel.Build(parent);
+        foreach (var r in new[] { right, left, pickup }.SelectMany(g => g.GetComponentsInChildren<MeshRenderer>()))
+            Assert.Equal(0, InsideOutTriangles(r.mesh!));
         Assert.Same(parent, pickup.transform.parent);
         Assert.Contains(pickup.GetComponentsInChildren<MeshRenderer>(), r => r.sharedMaterial is { lit: false });
         var (pMin, _) = Bounds(pickup);

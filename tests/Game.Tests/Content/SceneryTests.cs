@@ -62,6 +62,8 @@ public class SceneryTests
         using var host = new HeadlessHost(seed: 1);
         var template = EffectTemplates.Splash();
         Assert.True(template.IsTemplate);
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Concat(EffectTemplates.Hit().GetComponentsInChildren<MeshRenderer>(includeInactive: true)))
+            Assert.Equal(0, InsideOutTriangles(r.mesh!));
         var ringShared = template.transform.Find("Ring")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
         var before = ringShared.color;
         var copy = EngineObject.Instantiate(template, new Vector3(2, Scenery.WaterLevel, 3), Quaternion.Identity);

@@ -16,6 +16,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public Raylib_cs.Mesh Mesh;
     public int Version { get; }
+    /// <summary>The frame it was last drawn in.</summary>
+    public int lastUsed;
     public int TriangleCount => Mesh.TriangleCount;
     /// <summary>A sphere around the vertices in the mesh's own space, for view culling.</summary>
     public Vector3 BoundsCentre { get; }

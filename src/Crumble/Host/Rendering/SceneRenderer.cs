@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++) DrawSingle(opaque[i]);
         if (transparent.Count > 0)
         {
-            transparent.Sort(FarthestFirst.Instance);
+            SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++) DrawSingle(transparent[i]);
             Rlgl.EnableDepthMask();
@@ -95,7 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // 2D drawing winds the other way: back faces again, or the interface vanishes.
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
-        if (++frameCount % 600 == 0) { meshes.Purge(); textures.Purge(); }
+        meshes.NextFrame();
+        textures.NextFrame();
+        if (++frameCount % PurgeFrames == 0) Purge();
     }
 
     /// <summary>The sky's gradient runs from the top of the screen down to the horizon; below it the horizon colour stays.</summary>
@@ -114,6 +116,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (horizon >= 1f)
             Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+    }
+
+    /// <summary>GPU copies not drawn for this many frames (ten seconds or so) are freed.</summary>
+    private const int PurgeFrames = 600;
+
+    private void Purge()
+    {
+        meshes.Purge(PurgeFrames);
+        textures.Purge(PurgeFrames);
+        List<Sprite>? dead = null;
+        foreach (var kv in spriteQuads)
+            if (kv.Key.IsDestroyed || kv.Key.texture.IsDestroyed || !meshes.Contains(kv.Value)) (dead ??= new()).Add(kv.Key);
+        if (dead is not null) foreach (var s in dead) spriteQuads.Remove(s);
     }
 
     private static Camera3D ToRaylib(EngineCamera cam)
@@ -370,10 +385,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         mergedUnlit.Dispose();
     }
 
-    private sealed class FarthestFirst : IComparer<SingleDraw>
+    /// <summary>Insertion sort: few see-through objects, mostly in last frame's order, and no comparer delegate to allocate.</summary>
+    private static void SortFarthestFirst(List<SingleDraw> list)
     {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(SingleDraw a, SingleDraw b) => b.distance.CompareTo(a.distance);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].distance < item.distance)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     private struct SingleDraw

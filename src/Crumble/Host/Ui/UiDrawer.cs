@@ -22,6 +22,7 @@ internal sealed class UiDrawer : IDisposable
     private UIRect currentClip;
     private bool scissor;
     private int flushes;
+    private int frames;
 
     public UiDrawer(UiFonts fonts)
     {
@@ -34,6 +35,9 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Draws the list; returns the number of batches raylib sends for it.</summary>
     public int Draw(UIRenderList list, int width, int height)
     {
+        textures.NextFrame();
+        // Pictures not shown for about ten seconds give their GPU copy back.
+        if (++frames % 600 == 0) textures.Purge(600);
         var window = new UIRect(0, 0, width, height);
         currentClip = window;
         scissor = false;

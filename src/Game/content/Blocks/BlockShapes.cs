@@ -67,7 +67,24 @@ public static class BlockShapes
     }
 
     private static BlockShape Prism(string name, Vector2[] outline) =>
-        new(name, MeshFactory.Prism(outline, Bottom, Top, name), [(outline, Bottom, Top)]);
+        new(name, Shaded(MeshFactory.Prism(outline, Bottom, Top, name)), [(outline, Bottom, Top)]);
+
+    /// <summary>
+    /// Darkens the sides toward the bottom with vertex colours (the host multiplies them with the palette
+    /// colour): blocks read as solid slabs from the high view at no extra triangles.
+    /// </summary>
+    private static Mesh Shaded(Mesh mesh)
+    {
+        var colors = new Color[mesh.vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var n = mesh.normals[i];
+            float k = n.Y > 0.5f ? 1f : n.Y < -0.5f ? 0.6f : mesh.vertices[i].Y > 0 ? 0.95f : 0.7f;
+            colors[i] = new Color(k, k, k);
+        }
+        mesh.colors = colors;
+        return mesh;
+    }
 
     /// <summary>
     /// A start pad: a broad hexagon with a cream centre inside a golden rim, so the twenty slots read as places
@@ -99,7 +116,7 @@ public static class BlockShapes
         Vector2[] outline = [new(step, notch), new(step, tab), new(left, tab), new(left, back), new(right, back), new(right, notch)];
         Vector2[] tabPart = [new(left, back), new(step, back), new(step, tab), new(left, tab)];
         Vector2[] notchPart = [new(step, back), new(right, back), new(right, notch), new(step, notch)];
-        return new BlockShape("Brick Block", MeshFactory.Prism(outline, Bottom, Top, "Brick Block"),
+        return new BlockShape("Brick Block", Shaded(MeshFactory.Prism(outline, Bottom, Top, "Brick Block")),
             [(tabPart, Bottom, Top), (notchPart, Bottom, Top)]);
     }
 }

@@ -32,6 +32,13 @@ internal static class CharacterParts
     private static readonly Lazy<Mesh> tail = new(() => new MeshBuilder()
         .Ellipsoid(new Vector3(0.056f, 0.056f, 0.045f), 7, 4, Matrix4x4.CreateTranslation(0, 0.21f, -0.2f))
         .Build("Character Tail"));
+    private static readonly Lazy<Mesh> shadow = new(() => new MeshBuilder().Disc(0.23f, 12).Build("Character Shadow"));
+    private static readonly Lazy<Material> shadowMaterial = new(() => new Material("Character Shadow")
+    {
+        color = new Color(0.05f, 0.05f, 0.12f, 0.3f),
+        lit = false,
+        transparent = true,
+    });
     private static readonly Lazy<Mesh> cheeks = new(() => BuildCheeks());
     private static readonly ConcurrentDictionary<EyeStyle, (Mesh? whites, Mesh dark)> faces = new();
     private static readonly ConcurrentDictionary<HatKind, (Mesh? main, Mesh? detail)> hats = new();
@@ -47,6 +54,8 @@ internal static class CharacterParts
     public static Mesh Foot => foot.Value;
     public static Mesh Cheeks => cheeks.Value;
     public static Mesh Tail => tail.Value;
+    public static Mesh Shadow => shadow.Value;
+    public static Material ShadowMaterial => shadowMaterial.Value;
     public static Material EyeWhite => eyeWhite.Value;
     public static Material Dark => dark.Value;
     public static Material Cheek => cheek.Value;
@@ -84,11 +93,14 @@ internal static class CharacterParts
             float phi = MathF.PI / 2 * r / capRings;
             profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius, upper + MathF.Cos(phi) * BodyRadius));
         }
-        profile.Add(new Vector2(BodyRadius * 1.04f, (upper + lower) / 2 - 0.04f));
+        // The belly line swells 4 % and the bottom cap eases back to the plain radius at the feet.
+        const float swell = 1.04f;
+        profile.Add(new Vector2(BodyRadius * swell, (upper + lower) / 2 - 0.04f));
         for (int r = 0; r <= capRings; r++)
         {
             float phi = MathF.PI / 2 + MathF.PI / 2 * r / capRings;
-            profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius * (r == 0 ? 1.04f : 1.04f - 0.04f * r / capRings), lower + MathF.Cos(phi) * BodyRadius));
+            float fullness = swell - (swell - 1f) * r / capRings;
+            profile.Add(new Vector2(MathF.Sin(phi) * BodyRadius * fullness, lower + MathF.Cos(phi) * BodyRadius));
         }
         return new MeshBuilder().Lathe(profile.ToArray(), BodySegments).Build("Character Body");
     }

@@ -3,8 +3,8 @@ using Crumble.Engine;
 
 /// <summary>
 /// The glove pickup's visual: a big red glove standing on a glowing golden disc, with a soft halo ring, a
-/// faint column of light and four sparkles. Everything is centred on the vertical axis, so the pickup's fast spin turns it in place.
-/// The pickup stands 1/3 above a block's centre, which puts the block's top at y ≈ −0.23 here; the disc
+/// faint column of light and four sparkles. Everything is centred on the vertical axis, so the pickup's
+/// fast spin turns it in place. The pickup stands 1/3 above a block's centre, which puts the block's top at y ≈ −0.23 here; the disc
 /// floats just above it.
 /// </summary>
 public static class PickupModel
@@ -25,8 +25,7 @@ public static class PickupModel
             b.Lathe(gem, 4, Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.3f, 0.02f + 0.08f * (i % 2), MathF.Sin(a) * 0.3f));
         }
         return b.Build("Pickup Sparkles");
-    })
-    ;
+    });
     private static readonly Lazy<Mesh> beam = new(() => new MeshBuilder()
         .Lathe([new(0.2f, 0.75f), new(0.26f, 0f)], 12).Build("Pickup Beam"));
     private static readonly Lazy<Material> beamMaterial = new(() => new Material("Pickup Beam") { color = new Color(1f, 0.9f, 0.45f, 0.22f), lit = false, transparent = true });

@@ -42,11 +42,8 @@ public static class GameScene
         holder.AddComponent<AudioSource>();
         var audio = holder.AddComponent<AudioController>();
         var controller = holder.AddComponent<GameController>();
-        var ui = GameScreens.Build(controller);
-
         audio.gameController = controller;
         controller.cameraController = cameraController;
-        controller.uiController = ui;
         controller.speed = Tuning.speed;
         controller.powerJump = Tuning.powerJump;
         controller.powerRun = Tuning.powerRun;
@@ -59,6 +56,8 @@ public static class GameScene
         controller.waterEffectPrefabs = Splash();
         controller.attackEffectPrefabs = EffectTemplates.Hit();
         controller.punchingGlovesPrefabs = Pickup();
+        // The screens come last: the shop draws the skins and the level panel the backdrops set above.
+        controller.uiController = ScreenLayout.Build(controller);
     }
 
     private static GameObject[] PlayerSkins()

@@ -90,13 +90,14 @@ public static class GameSounds
         return Synth.Finish(b, 0.55f);
     }
 
-    // A soft pop with a little spring: a sine bending upward, quickly gone.
+    // A soft pop with a little spring: a sine bending upward, quickly gone. It plays at every new block the
+    // player touches, several times a second on a run, so it is the quietest and shortest of the set.
     private static float[] Pop()
     {
-        var b = Synth.Buffer(0.16f);
-        Synth.Tone(b, 0, 0.16f, 280f, 620f, 0.7f, attack: 0.003f, decay: 0.05f, vibratoHz: 28f, vibratoDepth: 0.03f);
-        Synth.Tone(b, 0, 0.05f, 1200f, 900f, 0.12f, attack: 0.001f, decay: 0.012f);
-        return Synth.Finish(b, 0.45f);
+        var b = Synth.Buffer(0.13f);
+        Synth.Tone(b, 0, 0.13f, 300f, 640f, 0.7f, attack: 0.003f, decay: 0.04f, vibratoHz: 28f, vibratoDepth: 0.03f);
+        Synth.Tone(b, 0, 0.04f, 1200f, 900f, 0.1f, attack: 0.001f, decay: 0.01f);
+        return Synth.Finish(b, 0.32f);
     }
 
     // A punch: a whoosh rising into the hit, a low thud dropping in pitch, and a crack of noise on impact.

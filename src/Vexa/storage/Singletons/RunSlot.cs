@@ -15,6 +15,10 @@ public sealed class RunSlot<T>
 
     private readonly ConditionalWeakTable<Runtime, Box> perRun = new();
     private readonly Box outsideRun = new();
+    // The run asked last: nearly every read comes from the same run, so most reads skip the table.
+    // One reference, so runs on other threads (tests side by side) never see a torn pair.
+    private sealed record LastHit(Runtime run, Box box);
+    private LastHit? last;
 
     public T? Value
     {
@@ -22,5 +26,14 @@ public sealed class RunSlot<T>
         set => Current().value = value;
     }
 
-    private Box Current() => Runtime.HasCurrent ? perRun.GetOrCreateValue(Runtime.Current) : outsideRun;
+    private Box Current()
+    {
+        if (!Runtime.HasCurrent) return outsideRun;
+        var run = Runtime.Current;
+        var hit = last;
+        if (hit is not null && ReferenceEquals(hit.run, run)) return hit.box;
+        var box = perRun.GetOrCreateValue(run);
+        last = new LastHit(run, box);
+        return box;
+    }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Crumble.Engine;
+
+/// <summary>Sinks a button's face onto its lip while the button is held down.</summary>
+public sealed class PressNudge : Script
+{
+    /// <summary>How far the face stands above the lip, in reference pixels.</summary>
+    public const float Lift = 12f;
+
+    public RectTransform face = null!;
+    private Button? button;
+    private bool down;
+
+    protected override void Start() => button = GetComponent<Button>();
+
+    protected override void LateUpdate()
+    {
+        bool pressed = button is not null && button.isPressed;
+        if (pressed == down) return;
+        down = pressed;
+        face.anchoredPosition = new Vector2(0, pressed ? 0f : Lift);
+    }
+}
+
+/// <summary>
+/// Makes a label pop in whenever its text changes: it starts larger and settles to its size, and takes the
+/// colour its text calls for ("Go!" in green). The countdown is its user.
+/// </summary>
+public sealed class PopText : Script
+{
+    public const float PopSeconds = 0.28f;
+    public const float StartScale = 1.7f;
+
+    public Text label = null!;
+    public Color numberColor = UiPalette.Cream;
+    public Color goColor = UiPalette.Go;
+    private int baseSize;
+    private string shown = "";
+    private float age = PopSeconds;
+
+    protected override void Start() => baseSize = label.fontSize;
+
+    protected override void LateUpdate()
+    {
+        if (label.text != shown)
+        {
+            shown = label.text;
+            age = 0f;
+            label.color = shown == "Go!" ? goColor : numberColor;
+        }
+        else if (age >= PopSeconds) return;
+        age += Time.deltaTime;
+        float t = Math.Clamp(age / PopSeconds, 0f, 1f);
+        float ease = 1f - (1f - t) * (1f - t);
+        label.fontSize = (int)MathF.Round(baseSize * (StartScale + (1f - StartScale) * ease));
+    }
+}
+
+/// <summary>Breathes a label's alpha gently, to invite a tap (alpha only, so its text is not laid out again).</summary>
+public sealed class Pulse : Script
+{
+    public Text label = null!;
+    public float period = 1.4f;
+    private Color baseColor;
+
+    protected override void Start() => baseColor = label.color;
+
+    protected override void LateUpdate()
+    {
+        float s = 0.5f + 0.5f * MathF.Sin(Time.realtimeSinceStartup * 2f * MathF.PI / period);
+        label.color = baseColor with { a = baseColor.a * (0.55f + 0.45f * s) };
+    }
+}
+
+/// <summary>Shows the racers-left counter on the start and race screens, hides it on the end screen and in the shop.</summary>
+public sealed class HudVisibility : Script
+{
+    public GameObject counter = null!;
+    public GameObject gameOverScreen = null!;
+    public GameObject shopPanel = null!;
+
+    protected override void LateUpdate()
+    {
+        bool show = !gameOverScreen.activeSelf && !shopPanel.activeSelf;
+        if (counter.activeSelf != show) counter.SetActive(show);
+    }
+}
