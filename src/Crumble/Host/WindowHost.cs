@@ -81,6 +81,7 @@ public sealed class WindowHost : IDisposable
         phase.Restart();
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
+        Demo.InterfaceScene.Register(runtime);
         GalleryScenes.Register(runtime);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
