@@ -26,6 +26,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
     private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
+    private Matrix4x4[] runTransforms = new Matrix4x4[32];
+    private Vector4[] runColors = new Vector4[32];
     private readonly List<SingleDraw> opaque = new();
     private readonly List<SingleDraw> transparent = new();
     private readonly List<MeshRenderer> meshScratch = new();
@@ -87,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawSingle(transparent[i]);
+            DrawTransparent();
             Rlgl.EnableDepthMask();
         }
 
@@ -345,6 +347,52 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.drawCalls++;
         stats.batches++;
         stats.triangles += merged.triangleCount;
+    }
+
+    /// <summary>
+    /// See-through objects from far to near. Neighbours in that order that share a plain mesh (the
+    /// characters' ground shadows) go out as one instanced call, in the same order, so blending is unchanged.
+    /// </summary>
+    private void DrawTransparent()
+    {
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent);
+        int i = 0;
+        while (i < list.Length)
+        {
+            int end = i + 1;
+            if (!naive && Instanceable(list[i]))
+                while (end < list.Length && ReferenceEquals(list[end].gpu, list[i].gpu) && list[end].lit == list[i].lit && Instanceable(list[end])) end++;
+            if (end - i == 1) DrawSingle(list[i]);
+            else DrawRun(list[i..end]);
+            i = end;
+        }
+    }
+
+    private bool Instanceable(in SingleDraw d) => d.water == 0f && !d.doubleSided && d.texture.Id == white.Id;
+
+    private void DrawRun(ReadOnlySpan<SingleDraw> run)
+    {
+        if (runTransforms.Length < run.Length)
+        {
+            int size = Math.Max(run.Length, runTransforms.Length * 2);
+            runTransforms = new Matrix4x4[size];
+            runColors = new Vector4[size];
+        }
+        for (int k = 0; k < run.Length; k++)
+        {
+            runTransforms[k] = Matrix4x4.Transpose(run[k].world);
+            runColors[k] = run[k].color;
+        }
+        var gpu = run[0].gpu;
+        gpu.SetInstanceColors(runColors, run.Length);
+        instanced.SetObject(run[0].lit, 0f, new Vector4(0, 0, 1, 1));
+        instanced.material.Maps[0].Color = Raylib_cs.Color.White;
+        instanced.material.Maps[0].Texture = white;
+        fixed (Matrix4x4* m = runTransforms) Raylib.DrawMeshInstanced(gpu.Mesh, instanced.material, m, run.Length);
+        stats.drawCalls++;
+        stats.batches++;
+        stats.instances += run.Length;
+        stats.triangles += gpu.TriangleCount * run.Length;
     }
 
     private void DrawSingle(in SingleDraw d)
