@@ -11,12 +11,15 @@ public struct StartupTimes
     public double audio;
     /// <summary>Engine runtime, shaders, fonts.</summary>
     public double drawing;
+    /// <summary>From the process's start to the title frame shown before the scene is built: the first frame presented.</summary>
+    public double splash;
     public double scene;
     /// <summary>The first engine frame (creation steps of every script) and its drawing commands (uploads, shaders).</summary>
     public double firstTick;
     public double firstDraw;
+    /// <summary>From the process's start to the first frame of the scene.</summary>
     public double firstFrame;
 
     public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms, scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first frame presented {firstFrame:F0} ms after start");
+        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms; title frame presented {splash:F0} ms after start; scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first scene frame presented {firstFrame:F0} ms after start");
 }

@@ -74,9 +74,14 @@ public sealed class WindowHost : IDisposable
         var ui = runtime.GetSystem<UISystem>();
         if (ui is not null) ui.textMeasurer = fonts;
         startup.drawing = phase.Elapsed.TotalMilliseconds;
+        // Building the scene takes a while (the course, the characters, the sounds): show the window's
+        // first frame before it, so the player sees the game start at once.
+        PresentSplash();
+        startup.splash = (DateTime.Now - startedAt).TotalMilliseconds;
         phase.Restart();
         var firstScene = registerScenes(runtime);
         Demo.AxesScene.Register(runtime);
+        Demo.InterfaceScene.Register(runtime);
         GalleryScenes.Register(runtime);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
@@ -159,8 +164,26 @@ public sealed class WindowHost : IDisposable
         if (!screenshotRun && options.size is null) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"saved {options.screenshotPath} after {frame} frames; first frame presented {firstFrameMs:F0} ms after start; {lastStats.drawCalls} draw calls, {lastStats.instances} instanced objects"));
+                $"saved {options.screenshotPath} after {frame} frames; first frame presented {startup.splash:F0} ms after start, first scene frame {firstFrameMs:F0} ms; {lastStats.drawCalls} draw calls, {lastStats.instances} instanced objects"));
         return exitCode;
+    }
+
+    /// <summary>One frame of sky with the title, presented before the scene is built.</summary>
+    private void PresentSplash()
+    {
+        var settings = runtime!.Render;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibValues.ToRaylib(settings.skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        float px = Math.Max(24f, w * 0.12f);
+        const string title = "Crumble";
+        var font = fonts!.bold;
+        float width = font.Measure(title, px);
+        var at = new System.Numerics.Vector2((w - width) / 2f, h * 0.4f);
+        font.Draw(title, at + new System.Numerics.Vector2(px * 0.04f, px * 0.05f), px, new Raylib_cs.Color(0, 0, 0, 90));
+        font.Draw(title, at, px, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
     }
 
     private void PrintStats(double fps, in RenderStats s) =>

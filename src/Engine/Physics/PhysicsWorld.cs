@@ -80,6 +80,21 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
 
     public PhysicsStats stats { get; } = new();
 
+    /// <summary>
+    /// Makes runs repeat exactly from the same start, also from one process to the next (simulations): contacts
+    /// are solved in a sorted order, and nothing sleeps, since islands fall asleep in an order that follows the
+    /// broad phase's pair set, which hashes with a per-process seed. Costs about a quarter more per step.
+    /// </summary>
+    public bool repeatable
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set
+        {
+            world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+            world.AllowDeactivation = !value;
+        }
+    }
+
     /// <summary>The underlying Jitter world (diagnostics and benchmarks).</summary>
     internal World JitterWorld => world;
 

@@ -109,6 +109,8 @@ public sealed class RaceSimulation : IDisposable
     {
         this.seed = seed;
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
+        // The same seed must print the same lines from one run of the program to the next.
+        host.Runtime.Physics.repeatable = true;
         GameScenes.Register(host.Runtime);
         host.Runtime.MakeCurrent();
         host.Runtime.Scenes.LoadNow(GameScenes.Game);
@@ -145,38 +147,36 @@ public sealed class RaceSimulation : IDisposable
             levelTemplates = g.arrayLevel.Length,
             slotPlayer = g.slotPlayer,
         };
+        bot!.NewRace();
+        monitor.Reset();
+        var pickupBefore = g.randomPGClone;
+        Buttons.Press(ui.startGameScreen, "TapToStartButton");
+        record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
+        int frames = 0, goFrame = -1, endFrame = -1, screenFrame = -1;
+        int limit = (int)(RaceLimitSeconds / FrameSeconds);
+        while (true)
         {
-            bot!.NewRace();
-            monitor.Reset();
-            var pickupBefore = g.randomPGClone;
-            Buttons.Press(ui.startGameScreen, "TapToStartButton");
-            record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
-            int frames = 0, goFrame = -1, endFrame = -1, screenFrame = -1;
-            int limit = (int)(RaceLimitSeconds / FrameSeconds);
-            while (true)
-            {
-                if (frames > limit) throw new InvalidOperationException($"Race {raceNumber} did not end within {RaceLimitSeconds} s.");
-                Step();
-                frames++;
-                if (goFrame < 0 && g.gameState == GameState.PLAYING) goFrame = frames;
-                if (endFrame < 0 && g.gameState == GameState.GAMEOVER) endFrame = frames;
-                if (screenFrame < 0 && ui.gameOverScreen.activeSelf) screenFrame = frames;
-                if (screenFrame >= 0 && (frames - screenFrame) * FrameSeconds >= EndScreenSeconds - 1e-4f) break;
-            }
-            record.gameSeconds = Math.Round((endFrame - Math.Max(goFrame, 0)) * (double)FrameSeconds, 3);
-            record.frames = frames;
-            record.playerRank = g.rankPlayer;
-            record.win = g.rankPlayer == 1;
-            record.rubiesAfter = g.ruby;
-            record.levelAfter = g.level;
-            record.numberMapAfter = g.numberMap;
-            record.gloves = g.isBoxing;
-            record.thrown = ThrownBy(g);
-            record.rows = rows;
-            ReleasePointer();
-            rows = new List<RankRow>();
-            Buttons.Press(ui.gameOverScreen, "NoThanksButton");
+            if (frames > limit) throw new InvalidOperationException($"Race {raceNumber} did not end within {RaceLimitSeconds} s.");
+            Step();
+            frames++;
+            if (goFrame < 0 && g.gameState == GameState.PLAYING) goFrame = frames;
+            if (endFrame < 0 && g.gameState == GameState.GAMEOVER) endFrame = frames;
+            if (screenFrame < 0 && ui.gameOverScreen.activeSelf) screenFrame = frames;
+            if (screenFrame >= 0 && (frames - screenFrame) * FrameSeconds >= EndScreenSeconds - 1e-4f) break;
         }
+        record.gameSeconds = Math.Round((endFrame - Math.Max(goFrame, 0)) * (double)FrameSeconds, 3);
+        record.frames = frames;
+        record.playerRank = g.rankPlayer;
+        record.win = g.rankPlayer == 1;
+        record.rubiesAfter = g.ruby;
+        record.levelAfter = g.level;
+        record.numberMapAfter = g.numberMap;
+        record.gloves = g.isBoxing;
+        record.thrown = ThrownBy(g);
+        record.rows = rows;
+        ReleasePointer();
+        rows = new List<RankRow>();
+        Buttons.Press(ui.gameOverScreen, "NoThanksButton");
         return record;
     }
 

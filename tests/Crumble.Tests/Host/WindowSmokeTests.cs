@@ -93,6 +93,26 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(green.y < h * 0.4, $"green (+y) at row {green.y:F0} of {h}");
     }
 
+    [Fact]
+    public void Screenshot_ClipsAScrollViewsRowsToItsViewport()
+    {
+        var file = Path.Combine(dir, "interface.png");
+        var (code, _, error) = RunProgram(display.Display, "--screenshot", file, "--frames", "3", "--size", "540x960", "--scene", "Interface");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var pixels = ReadPixels(file, out int w, out _);
+        // At half the reference size the 600 × 600 viewport covers x 120–420, y 330–630.
+        int inside = 0, outside = 0;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            if (c.R < 240 || c.G > 15 || c.B < 240) continue;
+            int x = i % w, y = i / w;
+            if (x >= 119 && x <= 421 && y >= 329 && y <= 631) inside++; else outside++;
+        }
+        Assert.True(inside > 30_000, $"only {inside} row pixels inside the viewport");
+        Assert.Equal(0, outside);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(":4999")]

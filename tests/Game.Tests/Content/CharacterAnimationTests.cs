@@ -150,3 +150,31 @@ public class ContentFramePathTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class GroundShadowTests
+{
+    [Fact]
+    public void Shadow_LiesOnTheGroundBelow_ShrinksWithHeight_AndHidesOverNothing()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
+        ground.transform.position = new Vector3(0, -0.1f, 0);
+        var racer = new GameObject("Racer");
+        racer.transform.position = new Vector3(0.5f, 0.35f, 0.5f);
+        var shadow = CharacterModel.Build(CharacterLooks.PlayerSkins[0], racer.transform).transform.Find("Shadow")!;
+
+        host.Frame();
+        Assert.True(Vector3.Distance(new Vector3(0.5f, GroundShadow.Lift, 0.5f), shadow.position) < 1e-4f);
+        Assert.Equal(1f, shadow.localScale.X, 3);
+
+        racer.transform.position = new Vector3(0.5f, 4.35f, 0.5f);
+        host.Frame();
+        Assert.Equal(GroundShadow.Lift, shadow.position.Y, 4);
+        Assert.InRange(shadow.localScale.X, 0.4f, 0.6f);
+
+        racer.transform.position = new Vector3(9f, 1f, 9f); // off the ground's edge
+        host.Frame();
+        Assert.Equal(Vector3.Zero, shadow.localScale);
+    }
+}

@@ -13,10 +13,11 @@ internal sealed class ScreensRig : IDisposable
 {
     private readonly GameFixture game;
 
-    public ScreensRig(bool ads = false, Action<Runtime>? beforeLoad = null, int seed = 1)
+    public ScreensRig(bool ads = false, Action<Runtime>? beforeLoad = null, int seed = 1, int width = 1080, int height = 1920)
     {
         game = new GameFixture(seed, runtime =>
         {
+            runtime.Input.SetScreenSize(width, height);
             beforeLoad?.Invoke(runtime);
             if (ads) AdsSceneObject.Create();
         });
@@ -34,6 +35,10 @@ internal sealed class ScreensRig : IDisposable
     {
         var ui = Host.Runtime.GetSystem<UISystem>()!;
         var at = ui.PointerPositionOf(widget) ?? throw new Xunit.Sdk.XunitException($"'{widget.gameObject.name}' is not on screen.");
+        var rect = (widget as RectTransform ?? widget.GetComponent<RectTransform>())!.screenRect;
+        var input = Host.Runtime.Input;
+        Assert.True(rect.x >= -0.5f && rect.y >= -0.5f && rect.xMax <= input.screenWidth + 0.5f && rect.yMax <= input.screenHeight + 0.5f,
+            $"'{widget.gameObject.name}' at {rect} runs off the {input.screenWidth} x {input.screenHeight} screen.");
         var hit = ui.Raycast(ui.ToTopLeft(at));
         Assert.True(hit is not null && (hit.transform == widget.transform || hit.transform.IsChildOf(widget.transform)),
             $"'{widget.gameObject.name}' is covered by '{hit?.gameObject.name}'.");

@@ -8,10 +8,11 @@ using EngineCamera = Crumble.Engine.Camera;
 namespace Crumble.Host.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of a runtime's scene: the sky gradient, then every active mesh renderer —
-/// plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that share a
-/// floor material and blocks fading on their own instance still draw together), textured, water and
-/// transparent ones on their own, transparent ones last from far to near — and sprite renderers.
+/// Draws the main camera's view of a runtime's scene: the sky gradient, then every active mesh renderer in
+/// view — plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that
+/// share a floor material and blocks fading on their own instance still draw together; kinds with only a few
+/// copies are merged on the CPU into one call), textured and water ones on their own, see-through ones and
+/// sprite renderers last from far to near.
 /// The world is left-handed: the projection is mirrored in x and front faces are culled while drawing it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -26,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
     private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
+    private Matrix4x4[] runTransforms = new Matrix4x4[32];
+    private Vector4[] runColors = new Vector4[32];
     private readonly List<SingleDraw> opaque = new();
     private readonly List<SingleDraw> transparent = new();
     private readonly List<MeshRenderer> meshScratch = new();
@@ -60,10 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         var cam = EngineCamera.main;
         var settings = runtime.Render;
-        var background = cam?.backgroundColor ?? settings.skyHorizon;
-        Raylib.ClearBackground(RaylibValues.ToRaylib(cam is null ? background : settings.skyHorizon));
-        DrawSky(cam, settings, width, height);
-        stats.drawCalls++;
+        Raylib.ClearBackground(RaylibValues.ToRaylib(settings.skyHorizon));
+        if (DrawSky(cam, settings, width, height)) stats.drawCalls++;
         hasCamera = cam is not null;
         if (cam is null) return;
 
@@ -87,7 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawSingle(transparent[i]);
+            DrawTransparent();
             Rlgl.EnableDepthMask();
         }
 
@@ -101,7 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky's gradient runs from the top of the screen down to the horizon; below it the horizon colour stays.</summary>
-    private static void DrawSky(EngineCamera? cam, RenderSettings settings, int width, int height)
+    private static bool DrawSky(EngineCamera? cam, RenderSettings settings, int width, int height)
     {
         float horizon = height;
         if (cam is not null && !cam.orthographic)
@@ -114,8 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 horizon = Math.Clamp((1f - point.Y) * height, 0f, height);
             }
         }
-        if (horizon >= 1f)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        if (horizon < 1f) return false;
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        return true;
     }
 
     /// <summary>GPU copies not drawn for this many frames (ten seconds or so) are freed.</summary>
@@ -345,6 +347,52 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.drawCalls++;
         stats.batches++;
         stats.triangles += merged.triangleCount;
+    }
+
+    /// <summary>
+    /// See-through objects from far to near. Neighbours in that order that share a plain mesh (the
+    /// characters' ground shadows) go out as one instanced call, in the same order, so blending is unchanged.
+    /// </summary>
+    private void DrawTransparent()
+    {
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent);
+        int i = 0;
+        while (i < list.Length)
+        {
+            int end = i + 1;
+            if (!naive && Instanceable(list[i]))
+                while (end < list.Length && ReferenceEquals(list[end].gpu, list[i].gpu) && list[end].lit == list[i].lit && Instanceable(list[end])) end++;
+            if (end - i == 1) DrawSingle(list[i]);
+            else DrawRun(list[i..end]);
+            i = end;
+        }
+    }
+
+    private bool Instanceable(in SingleDraw d) => d.water == 0f && !d.doubleSided && d.texture.Id == white.Id;
+
+    private void DrawRun(ReadOnlySpan<SingleDraw> run)
+    {
+        if (runTransforms.Length < run.Length)
+        {
+            int size = Math.Max(run.Length, runTransforms.Length * 2);
+            runTransforms = new Matrix4x4[size];
+            runColors = new Vector4[size];
+        }
+        for (int k = 0; k < run.Length; k++)
+        {
+            runTransforms[k] = Matrix4x4.Transpose(run[k].world);
+            runColors[k] = run[k].color;
+        }
+        var gpu = run[0].gpu;
+        gpu.SetInstanceColors(runColors, run.Length);
+        instanced.SetObject(run[0].lit, 0f, new Vector4(0, 0, 1, 1));
+        instanced.material.Maps[0].Color = Raylib_cs.Color.White;
+        instanced.material.Maps[0].Texture = white;
+        fixed (Matrix4x4* m = runTransforms) Raylib.DrawMeshInstanced(gpu.Mesh, instanced.material, m, run.Length);
+        stats.drawCalls++;
+        stats.batches++;
+        stats.instances += run.Length;
+        stats.triangles += gpu.TriangleCount * run.Length;
     }
 
     private void DrawSingle(in SingleDraw d)

@@ -4,37 +4,33 @@ using Crumble.Engine;
 /// <summary>
 /// Pictures of the backdrops for the level panel: each backdrop's own meshes drawn into a small texture by a
 /// tiny software rasteriser (depth buffer, one light, fog, sky and water gradients), from a camera low over
-/// the water behind the course. Made once per backdrop and shared.
+/// the water behind the course. Made once and shared.
 /// </summary>
 public static class BackdropPictures
 {
     public const int Width = 320;
     public const int Height = 180;
 
-    private static readonly Lazy<Texture2D>[] pictures = MakeLazies();
-
-    private static Lazy<Texture2D>[] MakeLazies()
+    // All pictures at once, side by side on the thread pool: pure work on private buffers, about 20 ms each,
+    // and the level panel wants them all at start-up.
+    private static readonly Lazy<Texture2D[]> pictures = new(() =>
     {
-        var all = new Lazy<Texture2D>[Backdrops.Names.Length];
-        for (int i = 0; i < all.Length; i++)
-        {
-            int index = i;
-            all[i] = new Lazy<Texture2D>(() => Render(index, Width, Height));
-        }
+        var all = new Texture2D[Backdrops.Names.Length];
+        Parallel.For(0, all.Length, i => all[i] = Render(i, Width, Height));
         return all;
-    }
+    });
 
     /// <summary>The picture of backdrop <paramref name="index"/>.</summary>
     public static Texture2D Picture(int index)
     {
-        if ((uint)index >= (uint)pictures.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {pictures.Length} backdrops.");
-        return pictures[index].Value;
+        if ((uint)index >= (uint)Backdrops.Names.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {Backdrops.Names.Length} backdrops.");
+        return pictures.Value[index];
     }
 
     /// <summary>One sprite per backdrop, in backdrop order.</summary>
     public static Sprite[] Sprites()
     {
-        var all = new Sprite[pictures.Length];
+        var all = new Sprite[Backdrops.Names.Length];
         for (int i = 0; i < all.Length; i++) all[i] = Sprite.Whole(Picture(i), Backdrops.Names[i]);
         return all;
     }

@@ -174,8 +174,10 @@ internal static class BackdropParts
             near.Dome(new Vector3(r, r * 0.75f, r), 9, 3, Matrix4x4.CreateTranslation(at));
             for (int k = 0; k < 3; k++)
             {
-                var foot = at + new Vector3((k - 1) * r * 0.45f, r * 0.35f + 0.1f * k, -r * 0.5f);
-                trees.Frustum(Ragged(6, 1.3f, i * 3 + k, 0.1f), 0, 4.5f, 0, Vector2.Zero, Matrix4x4.CreateTranslation(foot));
+                // Round trees sitting into the slope facing the course.
+                var foot = at + new Vector3((k - 1) * r * 0.45f, r * 0.4f + 0.1f * k, -r * 0.52f);
+                float crown = 1.3f + 0.5f * Hash(i * 3 + k, 12);
+                trees.Ellipsoid(new Vector3(crown, crown * 1.25f, crown), 7, 4, Matrix4x4.CreateTranslation(foot + new Vector3(0, crown, 0)));
             }
         }
         for (int i = 0; i < 6; i++) Cloud(clouds, Around(10 + 30 * i, 75, 10 + 8 * Hash(i, 5)), 5f, i + 7);
@@ -213,9 +215,9 @@ internal static class BackdropParts
         }
         return
         [
-            ("Rocks", rock.Build("Rock Spires"), Mat("Rock Spires", "B59A80")),
-            ("Dark Rocks", dark.Build("Dark Rock Spires"), Mat("Dark Rock Spires", "8E7A6E")),
-            ("Moss", moss.Build("Rock Moss"), Mat("Rock Moss", "7CBF5E")),
+            ("Rocks", rock.Build("Rock Spires"), Mat("Rock Spires", "C9A27E")),
+            ("Dark Rocks", dark.Build("Dark Rock Spires"), Mat("Dark Rock Spires", "A5806A")),
+            ("Moss", moss.Build("Rock Moss"), Mat("Rock Moss", "86C86A")),
             ("Birds", birds.Build("Gulls"), Mat("Gulls", "FFFFFF", lit: false)),
         ];
     }

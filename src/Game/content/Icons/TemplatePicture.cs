@@ -67,6 +67,20 @@ public static class TemplatePicture
         return Resolve(template.name, colour, depth, w, h, width, height, outline ?? new Color(0.1f, 0.12f, 0.24f, 1f));
     }
 
+    /// <summary>
+    /// What a picture of the template depends on: its shown meshes (by identity and size), their places and
+    /// their materials' colours. Equal signatures draw equal pictures, so pictures can be kept by it.
+    /// </summary>
+    public static string Signature(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var text = new System.Text.StringBuilder(template.name);
+        foreach (var (mesh, toRoot, material) in Parts(template))
+            text.Append(System.FormattableString.Invariant(
+                $"|{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh)}:{mesh.vertices.Length}:{mesh.version}:{material.color}:{toRoot.M41:F3},{toRoot.M42:F3},{toRoot.M43:F3},{toRoot.M11:F3},{toRoot.M22:F3},{toRoot.M33:F3}"));
+        return text.ToString();
+    }
+
     private static List<(Mesh mesh, Matrix4x4 toRoot, Material material)> Parts(GameObject template)
     {
         var list = new List<(Mesh, Matrix4x4, Material)>();
@@ -119,20 +133,12 @@ public static class TemplatePicture
     {
         var covered = new bool[w * h];
         for (int i = 0; i < covered.Length; i++) covered[i] = depth[i] < float.MaxValue;
+        // The outline: the silhouette grown by a few pixels, one row pass and one column pass.
         const int ring = 5; // outline thickness at the double size
+        var across = Grow(covered, w, h, ring, horizontal: true);
+        var grown = Grow(across, w, h, ring, horizontal: false);
         var edge = new bool[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                if (covered[y * w + x]) continue;
-                for (int dy = -ring; dy <= ring && !edge[y * w + x]; dy++)
-                    for (int dx = -ring; dx <= ring; dx++)
-                    {
-                        if (dx * dx + dy * dy > ring * ring) continue;
-                        int xx = x + dx, yy = y + dy;
-                        if ((uint)xx < (uint)w && (uint)yy < (uint)h && covered[yy * w + xx]) { edge[y * w + x] = true; break; }
-                    }
-            }
+        for (int i = 0; i < edge.Length; i++) edge[i] = grown[i] && !covered[i];
         var texture = new Texture2D(width, height, "Picture " + name);
         var ink = new Vector3(outline.r, outline.g, outline.b);
         for (int y = 0; y < height; y++)
@@ -152,6 +158,28 @@ public static class TemplatePicture
             }
         texture.Apply();
         return texture;
+    }
+
+    private static bool[] Grow(bool[] src, int w, int h, int r, bool horizontal)
+    {
+        var dst = new bool[src.Length];
+        int lines = horizontal ? h : w, length = horizontal ? w : h;
+        for (int line = 0; line < lines; line++)
+        {
+            int last = -r - 1; // position of the last set pixel seen going forward
+            for (int k = 0; k < length; k++)
+            {
+                if (src[horizontal ? line * w + k : k * w + line]) last = k;
+                if (k - last <= r) dst[horizontal ? line * w + k : k * w + line] = true;
+            }
+            last = length + r + 1;
+            for (int k = length - 1; k >= 0; k--)
+            {
+                if (src[horizontal ? line * w + k : k * w + line]) last = k;
+                if (last - k <= r) dst[horizontal ? line * w + k : k * w + line] = true;
+            }
+        }
+        return dst;
     }
 
     private static float CountShown(bool[] covered, bool[] edge, int w, int x, int y)

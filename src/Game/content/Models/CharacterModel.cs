@@ -3,7 +3,7 @@ using Crumble.Engine;
 
 /// <summary>
 /// Builds the bean-shaped character model: a body with a belly patch and a tail, a face (eyes, smile, cheeks), a hat,
-/// small hands and feet, an <see cref="Animator"/> on the shared <see cref="CharacterAnimation.Controller"/> and
+/// small hands and feet, a soft shadow on the ground below (<see cref="GroundShadow"/>), an <see cref="Animator"/> on the shared <see cref="CharacterAnimation.Controller"/> and
 /// a <see cref="CharacterPose"/> that moves the parts. The model stands 0.7 tall from its feet at y = −0.35
 /// to the top of its head at +0.35 (a hat adds a little), about 0.45 wide without the hands, and faces +z.
 /// </summary>
@@ -40,6 +40,11 @@ public static class CharacterModel
         pose.handRight = Part(Child("Hand Right", model.transform), CharacterParts.Hand, m.body).transform;
         pose.footLeft = Part(Child("Foot Left", model.transform), CharacterParts.Foot, m.accent).transform;
         pose.footRight = Part(Child("Foot Right", model.transform), CharacterParts.Foot, m.accent).transform;
+
+        var shadow = Part(Child("Shadow", model.transform), CharacterParts.Shadow, CharacterParts.ShadowMaterial);
+        shadow.GetComponent<MeshRenderer>()!.castShadows = false;
+        shadow.AddComponent<GroundShadow>().source = model.transform;
+        shadow.transform.localPosition = new Vector3(0, FeetY + GroundShadow.Lift, 0);
 
         var animator = model.AddComponent<Animator>();
         animator.controller = CharacterAnimation.Controller;

@@ -32,6 +32,13 @@ internal static class CharacterParts
     private static readonly Lazy<Mesh> tail = new(() => new MeshBuilder()
         .Ellipsoid(new Vector3(0.056f, 0.056f, 0.045f), 7, 4, Matrix4x4.CreateTranslation(0, 0.21f, -0.2f))
         .Build("Character Tail"));
+    private static readonly Lazy<Mesh> shadow = new(() => new MeshBuilder().Disc(0.23f, 12).Build("Character Shadow"));
+    private static readonly Lazy<Material> shadowMaterial = new(() => new Material("Character Shadow")
+    {
+        color = new Color(0.05f, 0.05f, 0.12f, 0.3f),
+        lit = false,
+        transparent = true,
+    });
     private static readonly Lazy<Mesh> cheeks = new(() => BuildCheeks());
     private static readonly ConcurrentDictionary<EyeStyle, (Mesh? whites, Mesh dark)> faces = new();
     private static readonly ConcurrentDictionary<HatKind, (Mesh? main, Mesh? detail)> hats = new();
@@ -47,6 +54,8 @@ internal static class CharacterParts
     public static Mesh Foot => foot.Value;
     public static Mesh Cheeks => cheeks.Value;
     public static Mesh Tail => tail.Value;
+    public static Mesh Shadow => shadow.Value;
+    public static Material ShadowMaterial => shadowMaterial.Value;
     public static Material EyeWhite => eyeWhite.Value;
     public static Material Dark => dark.Value;
     public static Material Cheek => cheek.Value;

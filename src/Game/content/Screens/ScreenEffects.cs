@@ -18,7 +18,7 @@ public sealed class PressNudge : Script
         bool pressed = button is not null && button.isPressed;
         if (pressed == down) return;
         down = pressed;
-        face.anchoredPosition = new Vector2(0, pressed ? 0f : Lift);
+        face.anchoredPosition = new Vector2(0, pressed ? -Lift / 2 : Lift / 2);
     }
 }
 
@@ -72,16 +72,27 @@ public sealed class Pulse : Script
     }
 }
 
-/// <summary>Shows the racers-left counter on the start and race screens, hides it on the end screen and in the shop.</summary>
-public sealed class HudVisibility : Script
+/// <summary>
+/// Shows the racers-left counter on the start and race screens (not on the end screen, the shop or the name editor),
+/// and lets the start screen's title and tap hint step aside while the shop or the name editor is open.
+/// </summary>
+public sealed class ScreenVisibility : Script
 {
     public GameObject counter = null!;
+    public GameObject startDecor = null!;
     public GameObject gameOverScreen = null!;
     public GameObject shopPanel = null!;
+    public GameObject nameEditor = null!;
 
     protected override void LateUpdate()
     {
-        bool show = !gameOverScreen.activeSelf && !shopPanel.activeSelf;
-        if (counter.activeSelf != show) counter.SetActive(show);
+        bool shop = shopPanel.activeSelf;
+        Show(counter, !gameOverScreen.activeSelf && !shop && !nameEditor.activeSelf);
+        Show(startDecor, !shop && !nameEditor.activeSelf);
+    }
+
+    private static void Show(GameObject go, bool on)
+    {
+        if (go.activeSelf != on) go.SetActive(on);
     }
 }

@@ -18,22 +18,25 @@ public static class ScreenLayout
     {
         ArgumentNullException.ThrowIfNull(controller);
         var root = new GameObject("Canvas");
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>().Stretch();
         var ui = root.AddComponent<UIController>();
+        var turn = root.AddComponent<OrientationLayout>();
+        turn.canvas = canvas;
         ui.gameController = controller;
         ui.arrayLand = LevelPictures.For(controller.arrayLand);
 
-        StartScreen(ui, root.transform);
+        var decor = StartScreen(ui, root.transform, turn);
         InGameScreen(ui, root.transform);
-        EndScreen(ui, root.transform);
-        ShopLayout.Build(ui, root.transform, controller.playerPrefabs);
+        EndScreen(ui, root.transform, turn);
+        ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
         NameEditor(ui, root.transform);
-        Hud(ui, root.transform);
+        Hud(ui, root.transform, decor);
         return ui;
     }
 
-    private static void StartScreen(UIController ui, Transform canvas)
+    /// <summary>Builds the start screen; returns its title and tap hint, which step aside for the shop and the name editor.</summary>
+    private static GameObject StartScreen(UIController ui, Transform canvas, OrientationLayout turn)
     {
         var screen = Fill("StartGameScreen", canvas);
         ui.startGameScreen = screen;
@@ -44,13 +47,19 @@ public static class ScreenLayout
         tap.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var tapButton = tap.AddComponent<Button>();
         tapButton.onClick.AddListener(ui.OnClickTapToStartButton);
-        var hint = Label(Box("TapHint", tap.transform, BottomCentre, new Vector2(0, 70), new Vector2(900, 110)), "TAP TO START", 84, UiPalette.Cream);
-        hint.raycastTarget = false;
+        // Children after the tap area are drawn over it, and the tap area stays the only thing hit there.
+        var decor = Fill("Decor", s);
+        var pill = Box("TapHint", decor.transform, new Vector2(0.5f, 0.24f), new Vector2(0, 110), new Vector2(720, 124));
+        Panel(pill, UiPalette.Panel, 62).raycastTarget = false;
+        var hint = Caption(pill.transform, "Label", "TAP TO START", 76, UiPalette.Cream);
         screen.AddComponent<Pulse>().label = hint;
 
-        var title = Label(Box("Title", s, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
+        var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        Label(Box("Tagline", s, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
+        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
+        turn.Add(title.gameObject, TopCentre, new Vector2(0, -250));
+        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -360));
+        turn.Add(pill, BottomCentre, new Vector2(0, 250));
 
         // The sound switch, top left; one of the two buttons shows.
         ui.onAudioButton = RoundIcon("OnAudioButton", s, new Vector2(0, 1), new Vector2(110, -110), UiPalette.Quiet, GameIcons.SpeakerOn, ui.OnClickOnOffAudioButton).gameObject;
@@ -61,6 +70,12 @@ public static class ScreenLayout
         ui.shopButton = ActionButton("ShopButton", s, -300, UiPalette.Accent, GameIcons.Shop, "Shop", ui.OnClickShopButton, badge: null).gameObject;
         ui.EditNameButton = ActionButton("EditNameButton", s, 0, UiPalette.Lose, GameIcons.Pencil, "Name", ui.OnClickEditNameButton, badge: null).gameObject;
         ui.BoxingButton = ActionButton("BoxingButton", s, 300, UiPalette.Video, GameIcons.Gloves, "Gloves", ui.OnClickViewAdsBoxingButton, badge: GameIcons.Video).gameObject;
+        // Landscape: the three stand in a column at the right edge, clear of the character and the hint.
+        var right = new Vector2(1, 0.5f);
+        turn.Add(ui.shopButton, right, new Vector2(-190, 250));
+        turn.Add(ui.EditNameButton, right, new Vector2(-190, 0));
+        turn.Add(ui.BoxingButton, right, new Vector2(-190, -250));
+        return decor;
     }
 
     private static Button RoundIcon(string name, Transform parent, Vector2 anchor, Vector2 position, Color color, Sprite icon, Action onClick)
@@ -92,7 +107,7 @@ public static class ScreenLayout
         var screen = Fill("InGameScreen", canvas);
         ui.inGameScreen = screen;
         var countdown = Fill("CountdownPanel", screen.transform);
-        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 180), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
+        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
         ui.contdownText = text;
         var pop = countdown.AddComponent<PopText>();
@@ -100,7 +115,7 @@ public static class ScreenLayout
         screen.SetActive(false);
     }
 
-    private static void EndScreen(UIController ui, Transform canvas)
+    private static void EndScreen(UIController ui, Transform canvas, OrientationLayout turn)
     {
         var screen = Fill("GameOverScreen", canvas);
         ui.gameOverScreen = screen;
@@ -129,6 +144,16 @@ public static class ScreenLayout
         var next = Button("ContinueButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Go, ui.OnClickNoThanksButton, radius: 48);
         Label(Box("Caption", Face(next), Centre, Vector2.Zero, new Vector2(760, 120)), "CONTINUE", 64, UiPalette.Cream);
         next.gameObject.SetActive(false);
+
+        // Landscape: results and board on the left, level panel and buttons on the right.
+        turn.Add(ui.gameWinPanel, Centre, new Vector2(-520, 400));
+        turn.Add(ui.gameLosePanel, Centre, new Vector2(-520, 400));
+        turn.Add(s.GetChild(2).gameObject, Centre, new Vector2(-520, -70), new Vector2(960, 620));
+        turn.Add(ui.rankScroll!.gameObject, TopCentre, new Vector2(0, -86), new Vector2(920, 518));
+        turn.Add(s.GetChild(3).gameObject, Centre, new Vector2(520, 140));
+        turn.Add(video.gameObject, Centre, new Vector2(520, -110));
+        turn.Add(noThanks.gameObject, Centre, new Vector2(520, -250));
+        turn.Add(next.gameObject, Centre, new Vector2(520, -110));
         screen.SetActive(false);
     }
 
@@ -189,20 +214,20 @@ public static class ScreenLayout
         var panel = Box("LevelPanel", parent, Centre, new Vector2(0, -330), new Vector2(960, 280));
         Panel(panel, UiPalette.Panel, 40);
         var p = panel.transform;
-        ui.landImage = Card(p, "LandImage", -330, out ui.levelText);
-        ui.landNextImage = Card(p, "LandNextImage", 330, out ui.levelNextText);
+        ui.landImage = Card(p, "LandImage", -345, out ui.levelText);
+        ui.landNextImage = Card(p, "LandNextImage", 345, out ui.levelNextText);
         Label(Box("Caption", p, Centre, new Vector2(0, 78), new Vector2(420, 50)), "NEXT LEVEL", 36, UiPalette.Muted);
-        var row = Box("Segments", p, Centre, new Vector2(0, -10), new Vector2(420, 76));
+        var row = Box("Segments", p, Centre, new Vector2(0, -10), new Vector2(380, 76));
         var segments = new GameObject[Segments];
         for (int i = 0; i < Segments; i++)
         {
-            float x = -189 + i * 42;
-            var slot = Box("Slot" + i, row.transform, Centre, new Vector2(x, 0), new Vector2(36, 76));
+            float x = -171 + i * 38;
+            var slot = Box("Slot" + i, row.transform, Centre, new Vector2(x, 0), new Vector2(34, 76));
             Panel(slot, UiPalette.Ink, 12).raycastTarget = false;
-            var segment = Box("Segment" + i, slot.transform, Centre, Vector2.Zero, new Vector2(26, 66));
+            var segment = Box("Segment" + i, slot.transform, Centre, Vector2.Zero, new Vector2(24, 66));
             Panel(segment, Color.white, 9).raycastTarget = false;
-            var shine = Box("Shine", segment.transform, TopCentre, new Vector2(0, -14), new Vector2(12, 22));
-            Panel(shine, Color.white, 6).raycastTarget = false;
+            var shine = Box("Shine", segment.transform, TopCentre, new Vector2(0, -14), new Vector2(10, 22));
+            Panel(shine, Color.white, 5).raycastTarget = false;
             segments[i] = segment;
         }
         ui.filledImage = segments;
@@ -247,7 +272,7 @@ public static class ScreenLayout
     }
 
     /// <summary>The ruby total (top right, always there) and the racers-left counter (top centre, on the start and race screens).</summary>
-    private static void Hud(UIController ui, Transform canvas)
+    private static void Hud(UIController ui, Transform canvas, GameObject startDecor)
     {
         var hud = Fill("Hud", canvas);
         var rubies = Box("RubyTotal", hud.transform, new Vector2(1, 1), new Vector2(-40, -48), new Vector2(340, 120), pivot: new Vector2(1, 1));
@@ -259,9 +284,11 @@ public static class ScreenLayout
         Panel(counter, UiPalette.Panel, 60).raycastTarget = false;
         ui.rankText = Label(Box("Rank", counter.transform, Centre, new Vector2(0, 12), new Vector2(240, 80)), "20", 72, UiPalette.Cream);
         Label(Box("Caption", counter.transform, BottomCentre, new Vector2(0, 20), new Vector2(240, 36)), "racers left", 30, UiPalette.Muted);
-        var visibility = hud.AddComponent<HudVisibility>();
+        var visibility = hud.AddComponent<ScreenVisibility>();
         visibility.counter = counter;
+        visibility.startDecor = startDecor;
         visibility.gameOverScreen = ui.gameOverScreen;
         visibility.shopPanel = ui.shopPanel;
+        visibility.nameEditor = ui.nameEditorShade!;
     }
 }

@@ -80,7 +80,11 @@ internal static class ScreenWidgets
         float r = radius < 0 ? MathF.Min(size.X, size.Y) / 2f : radius;
         var go = Box(name, parent, anchor, position, size);
         Panel(go, Darker(color, 0.7f), r);
-        var face = Box("Face", go.transform, Centre, new Vector2(0, PressNudge.Lift), size - new Vector2(0, PressNudge.Lift));
+        // The face spans the button less the lip, so it follows the button when the layout resizes it.
+        var face = Span("Face", go.transform, Vector2.Zero, Vector2.One);
+        var faceRect = face.GetComponent<RectTransform>()!;
+        faceRect.sizeDelta = new Vector2(0, -PressNudge.Lift);
+        faceRect.anchoredPosition = new Vector2(0, PressNudge.Lift / 2);
         var faceImage = Panel(face, color, r);
         faceImage.raycastTarget = false;
         var button = go.AddComponent<Button>();

@@ -10,10 +10,10 @@ using static ScreenWidgets;
 /// </summary>
 internal static class ShopLayout
 {
-    public const float Cell = 200f, Gap = 24f;
-    public const int Columns = 4;
+    public const float Cell = 170f, Gap = 20f;
+    public const int Columns = 5;
 
-    public static void Build(UIController ui, Transform canvas, IReadOnlyList<GameObject> skins)
+    public static void Build(UIController ui, Transform canvas, IReadOnlyList<GameObject> skins, OrientationLayout turn)
     {
         var panel = Fill("ShopPanel", canvas);
         // Above the card the panel is a light veil: it shows the character and keeps taps off the start screen.
@@ -21,14 +21,14 @@ internal static class ShopLayout
         ui.shopPanel = panel;
 
         // It stands above the bottom 150 pixels, where the banner runs once a race has started.
-        var card = Box("ShopCard", panel.transform, BottomCentre, new Vector2(0, 160), new Vector2(1000, 960), pivot: new Vector2(0.5f, 0));
+        var card = Box("ShopCard", panel.transform, BottomCentre, new Vector2(0, 160), new Vector2(1000, 760), pivot: new Vector2(0.5f, 0));
         Panel(card, UiPalette.Panel, 48);
         var c = card.transform;
         Label(Box("Title", c, new Vector2(0, 1), new Vector2(60, -70), new Vector2(600, 100), pivot: new Vector2(0, 0.5f)), "CHARACTERS", 72, UiPalette.Accent, TextAnchor.MiddleLeft).outline = UiPalette.Ink;
         var closeButton = Button("CloseShopButton", c, new Vector2(1, 1), new Vector2(-80, -72), new Vector2(110, 110), UiPalette.Quiet, ui.OnClickCloseShopButton);
         Icon("Icon", Face(closeButton), GameIcons.Close, Centre, Vector2.Zero, 80);
 
-        var view = Box("ShopView", c, TopCentre, new Vector2(0, -140), new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 580), pivot: new Vector2(0.5f, 1));
+        var view = Box("ShopView", c, TopCentre, new Vector2(0, -140), new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 396), pivot: new Vector2(0.5f, 1));
         view.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Box("ShopContent", view.transform, TopCentre, Vector2.Zero, new Vector2(Columns * Cell + (Columns - 1) * Gap + 16, 0), pivot: new Vector2(0.5f, 1));
@@ -43,6 +43,14 @@ internal static class ShopLayout
         scroll.content = content.GetComponent<RectTransform>();
         ui.shopContent = content;
 
+        // Landscape: a narrower card right of the character, three entries to a row.
+        const int landscapeColumns = 3;
+        float landscapeWidth = landscapeColumns * Cell + (landscapeColumns - 1) * Gap + 16;
+        turn.Add(card, new Vector2(1, 0), new Vector2(-60, 160), new Vector2(landscapeWidth + 80, 740), new Vector2(1, 0));
+        turn.Add(view, TopCentre, new Vector2(0, -140), new Vector2(landscapeWidth, 376));
+        turn.Add(content, TopCentre, Vector2.Zero, new Vector2(landscapeWidth, 0));
+        turn.OnTurn(landscape => grid.constraintCount = landscape ? landscapeColumns : Columns);
+
         var portraits = SkinPortraits.For(skins);
         for (int i = 0; i < skins.Count; i++) Entry(content.transform, i, portraits[i]);
 
@@ -52,7 +60,9 @@ internal static class ShopLayout
         Icon("Ruby", uf, GameIcons.Ruby, Centre, new Vector2(-60, -32), 64);
         Label(Box("Price", uf, Centre, new Vector2(30, -32), new Vector2(160, 60)), UIController.UnlockPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, UiPalette.Ink).outline = null;
 
+        turn.Add(unlock.gameObject, BottomCentre, new Vector2(-150, 120), new Vector2(280, 160));
         var video = Button("ViewAdsInShopButton", c, BottomCentre, new Vector2(235, 120), new Vector2(440, 160), UiPalette.Video, ui.OnClickViewAdsInShopButton, radius: 48);
+        turn.Add(video.gameObject, BottomCentre, new Vector2(150, 120), new Vector2(280, 160));
         var vf = Face(video);
         Icon("Icon", vf, GameIcons.Video, Centre, new Vector2(0, 32), 70);
         Icon("Ruby", vf, GameIcons.Ruby, Centre, new Vector2(-60, -32), 64);
@@ -67,7 +77,7 @@ internal static class ShopLayout
         entry.AddComponent<RectTransform>().sizeDelta = new Vector2(Cell, Cell);
         var background = Fill("Background", entry.transform).AddComponent<Image>();
         background.sprite = GameIcons.EntryLocked;
-        var picture = Fill("Portrait", entry.transform, 14).AddComponent<Image>();
+        var picture = Fill("Portrait", entry.transform, 12).AddComponent<Image>();
         picture.sprite = portrait;
         picture.preserveAspect = true;
         picture.raycastTarget = false;
@@ -76,8 +86,8 @@ internal static class ShopLayout
         coverImage.sprite = GameIcons.EntryLocked;
         coverImage.color = new Color(1f, 1f, 1f, 0.86f);
         coverImage.raycastTarget = false;
-        Icon("LockIcon", cover.transform, GameIcons.Lock, Centre, new Vector2(0, 6), 110);
-        Icon("Chosen", entry.transform, GameIcons.Chosen, new Vector2(1, 1), new Vector2(-30, -30), 76).gameObject.SetActive(false);
+        Icon("LockIcon", cover.transform, GameIcons.Lock, Centre, new Vector2(0, 6), 96);
+        Icon("Chosen", entry.transform, GameIcons.Chosen, new Vector2(1, 1), new Vector2(-26, -26), 66).gameObject.SetActive(false);
         var item = entry.AddComponent<ShopItem>();
         item.PlayerPrefabID = skin;
         item.selectSprite = GameIcons.EntrySelected;
