@@ -65,4 +65,18 @@ public class AspectTests
         Assert.Equal(2f, go.transform.localPosition.Y);
         Assert.Equal(3f + shift, go.transform.localPosition.Z, 5);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, -0.1875f)]
+    [InlineData(1920, 1080, 0f)]
+    public void RaceCamera_StepsBackOnNarrowScreens_WhileTheRigFollowsThePlayer(int width, int height, float shift)
+    {
+        using var rig = new ScreensRig(width: width, height: height);
+        var lens = Camera.main!;
+        var follow = rig.Game.cameraController;
+        Assert.Same(follow.transform, lens.transform.parent);
+        Assert.Equal(shift, lens.transform.localPosition.Z, 4);
+        var expected = follow.transform.position + follow.transform.forward * shift;
+        Assert.True(Vector3.Distance(expected, lens.transform.position) < 1e-4f);
+    }
 }

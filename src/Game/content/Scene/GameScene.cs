@@ -17,11 +17,18 @@ public static class GameScene
         Scenery.Sun();
         Scenery.ApplySky(Runtime.Current.Render);
 
-        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        // The race camera moves the rig; the lens under it steps back along the rig's view axis on screens
+        // narrower than the design's 0.6 (depth is negative because the rig's +z looks toward the course).
+        var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.rotation = Angles.Euler(new Vector3(45, 0, 0));
         var cameraController = cameraObject.AddComponent<CameraController>();
+        var lens = GameObject.Create("Lens", Vector3.Zero, cameraObject.transform);
+        lens.tag = "MainCamera";
+        lens.SetActive(false); // the aspect step runs at load: the depth must be in place first
+        var camera = lens.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        lens.AddComponent<CameraAspect3D>().depth = -5f;
+        lens.SetActive(true);
 
         var water = new GameObject("Water") { tag = "Water" };
         water.transform.position = new Vector3(4.5f, Water.SurfaceHeight, 3.5f);
