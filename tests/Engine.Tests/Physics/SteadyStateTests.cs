@@ -41,7 +41,7 @@ public sealed class SteadyStateTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(20, physics.stats.bodies);
-        Assert.Equal(1000, physics.stats.staticColliders);
+        Assert.Equal(2000, physics.stats.staticColliders); // each block: a solid prism and a trigger slab
         // The run really moved things around: racers crossed blocks.
         Assert.True(counters.Sum(c => c.enters) > 100, $"only {counters.Sum(c => c.enters)} trigger enters");
         Assert.True(counters.Sum(c => c.collisions) > 100, $"only {counters.Sum(c => c.collisions)} first contacts");
