@@ -275,33 +275,33 @@ public sealed class PrismCollider : Collider
     }
 
     /// <summary>
-    /// Whether a sphere (world centre and radius) touches this prism placed at its body's pose: the distance
-    /// from the centre to the prism, in the prism's frame, against the radius. Exact, and far cheaper than a
-    /// general convex overlap test for the racers' sensor spheres resting in the blocks.
+    /// Whether a round shape standing upright touches this prism at its body's pose: a vertical segment
+    /// from <paramref name="low"/> to <paramref name="low"/> + <paramref name="length"/> up, swept by
+    /// <paramref name="radius"/> (a sphere has length 0, an upright capsule its straight part). Both are vertical
+    /// extrusions, so the distance splits into a horizontal part (point to outline) and a vertical gap. Exact,
+    /// and far cheaper than a general convex overlap test for the racers resting in the blocks' trigger slabs.
     /// </summary>
-    internal bool TouchesSphere(Vector3 centre, float radius, Vector3 bodyPosition, Quaternion bodyRotation)
+    internal bool TouchesUpright(Vector3 low, float length, float radius, Vector3 bodyPosition, Quaternion bodyRotation)
     {
-        var local = Vector3.Transform(centre - bodyPosition, Quaternion.Conjugate(bodyRotation));
-        float dy = local.Y > worldTop ? local.Y - worldTop : local.Y < worldBottom ? worldBottom - local.Y : 0f;
+        var local = bodyRotation == Quaternion.Identity ? low - bodyPosition : Vector3.Transform(low - bodyPosition, Quaternion.Conjugate(bodyRotation));
+        float segLow = local.Y, segHigh = local.Y + length;
+        float dy = segLow > worldTop ? segLow - worldTop : segHigh < worldBottom ? worldBottom - segHigh : 0f;
         if (dy > radius) return false;
         var p = new Vector2(local.X, local.Z);
         var poly = worldOutline;
-        bool anyLeft = false, anyRight = false;
+        bool outside = false;
+        for (int i = 0; i < sideNormals.Length; i++)
+            if (sideNormals[i].X * p.X + sideNormals[i].Y * p.Y > sideOffsets[i]) { outside = true; break; }
+        if (!outside) return true;
         float best = float.MaxValue;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
         {
             var a = poly[j];
             var edge = poly[i] - a;
-            var rel = p - a;
-            // Inside a convex outline the point is on the same side of every edge, whichever the winding.
-            float cross = edge.X * rel.Y - edge.Y * rel.X;
-            if (cross > 0) anyLeft = true;
-            else if (cross < 0) anyRight = true;
-            float t = Math.Clamp(Vector2.Dot(rel, edge) / MathF.Max(edge.LengthSquared(), 1e-12f), 0f, 1f);
+            float t = Math.Clamp(Vector2.Dot(p - a, edge) / MathF.Max(edge.LengthSquared(), 1e-12f), 0f, 1f);
             best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
         }
-        float horizontal = anyLeft && anyRight ? best : 0f;
-        return horizontal + dy * dy <= radius * radius;
+        return best + dy * dy <= radius * radius;
     }
 }
 

@@ -6,8 +6,7 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// The world's contact filters. Broad phase: two colliders without a rigid body never meet (a dipping,
-/// kinematic block beside its static neighbours), and trigger pairs are handed to the world's own overlap
-/// test, so they push nothing. Narrow phase: solid pairs are recorded for the first-contact messages; a solid contact on the top rim of a block is turned vertical while the body stands
+/// kinematic block beside its static neighbours). Trigger shapes are not in the Jitter world at all. Narrow phase: solid pairs are recorded for the first-contact messages; a solid contact on the top rim of a block is turned vertical while the body stands
 /// over a block top, so a body walking across the seams between blocks does not hop.
 /// Runs on the stepping thread only (the world steps single-threaded).
 /// </summary>
@@ -34,14 +33,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
             && a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
-        {
-            if (pa.IsStatic && pb.IsStatic) return false;
-            if (IsTrigger(pa, a) || IsTrigger(pb, b))
-            {
-                world.AddTriggerCandidate(a, b);
-                return false;
-            }
-        }
+            return !(pa.IsStatic && pb.IsStatic);
         return true;
     }
 
@@ -63,9 +55,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         world.Contacts.RecordSolid(ca, cb, pointA, pointB, normal, penetration);
         return true;
     }
-
-    // Only static triggers are in the tree; a rigid body's triggers are tested by the world itself.
-    private static bool IsTrigger(PhysicsBody pb, RigidBodyShape shape) => pb.IsStatic && pb.single!.isTrigger;
 
     private bool OnRim(PhysicsBody mover, PhysicsBody block, PrismCollider prism, in JVector pointOnBlock)
     {

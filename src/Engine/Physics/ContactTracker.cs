@@ -5,9 +5,8 @@ using Jitter2.LinearMath;
 namespace Crumble.Engine;
 
 /// <summary>
-/// Turns what a step saw into contact messages. Trigger pairs found by the world's overlap test are compared
-/// with the previous step's: new pairs enter, missing pairs exit (a pair whose bodies both sleep or are static
-/// is not listed by the broad phase and is kept as it was). Solid pairs seen by the narrow phase report
+/// Turns what a step saw into contact messages. Trigger pairs found by the world's overlap scan are compared
+/// with the previous step's: new pairs enter, missing pairs exit. Solid pairs seen by the narrow phase report
 /// their first contact once: a pair counts as touching from its first contact until its bounds come apart
 /// (or, while both bodies sleep, for as long as they sleep). Messages go out after the step: first contacts, trigger enters,
 /// trigger exits, each in the order of the colliders' registration. Colliders that leave the world end their
@@ -139,18 +138,15 @@ internal sealed class ContactTracker
             if (p < prev.Count && prev[p] == k) continue;
             Enqueue(Kind.Enter, k);
         }
-        // Exits: in prev, not in now, unless neither body was awake for the broad phase to list the pair.
-        int count = now.Count;
+        // Exits: in prev, not in now (the scan tests every pair each step, sleeping bodies included).
         int q = 0;
         for (int i = 0; i < prev.Count; i++)
         {
             long k = prev[i];
-            while (q < count && now[q] < k) q++;
-            if (q < count && now[q] == k) continue;
-            if (BothResting(k)) { now.Add(k); continue; }
+            while (q < now.Count && now[q] < k) q++;
+            if (q < now.Count && now[q] == k) continue;
             Enqueue(Kind.Exit, k);
         }
-        if (now.Count > count) CollectionsMarshal.AsSpan(now).Sort();
         triggerPrev = now;
         triggerNow = prev;
     }

@@ -35,7 +35,7 @@ internal sealed class PhysicsBody
     internal bool inGrid;
     internal bool gridWide;
     internal (int x, int y, int z) gridMin, gridMax;
-    internal int gridStamp;
+    internal int gridSlot;
 
     /// <summary>World bounds of all the body's shapes (triggers included) after the last step or move.</summary>
     internal Vector3 boundsMin, boundsMax;

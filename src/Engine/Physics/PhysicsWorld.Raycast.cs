@@ -36,25 +36,29 @@ public sealed partial class PhysicsWorld
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
         rayHits.Clear();
-        if (grid.Query(rayMin, rayMax, rayHits))
+        if (grid.QueryRay(origin, dir, MathF.Min(maxLambda, 1e6f), rayHits))
         {
             // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
             for (int i = 0; i < rayHits.Count; i++)
             {
                 var pb = rayHits[i];
-                if (!RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
                 var c = pb.single!;
                 if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
                 if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
             }
             rayHits.Clear();
             var movers = movingBodies;
+            if (moverBoundsStale) RefreshMoverBounds();
+            var lows = moverMin;
+            var highs = moverMax;
             for (int m = 0; m < movers.Count; m++)
             {
+                // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
+                var lo = lows[m];
+                var hi = highs[m];
+                if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
+                if (!RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
                 var pb = movers[m];
-                if (pb.boundsMin.X > rayMax.X || pb.boundsMax.X < rayMin.X || pb.boundsMin.Y > rayMax.Y || pb.boundsMax.Y < rayMin.Y
-                    || pb.boundsMin.Z > rayMax.Z || pb.boundsMax.Z < rayMin.Z) continue;
-                if (!RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
                 var colliders = pb.colliders;
                 for (int k = 0; k < colliders.Count; k++)
                 {
@@ -82,6 +86,15 @@ public sealed partial class PhysicsWorld
                 if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
                 if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
             }
+            // Static triggers are not in the tree either.
+            var statics = staticTriggers;
+            for (int i = 0; i < statics.Count; i++)
+            {
+                var c = statics[i];
+                var pb = c.body!;
+                if ((layerMask & (1 << c.gameObject.layer)) == 0 || !RayMeetsBox(origin, dir, hitBest.lambda, pb.boundsMin, pb.boundsMax)) continue;
+                if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+            }
         }
         if (hitBest.collider is null) return false;
         hit.collider = hitBest.collider;
@@ -106,6 +119,26 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<PhysicsBody> rayHits = new(32);
+    private Vector3[] moverMin = new Vector3[32];
+    private Vector3[] moverMax = new Vector3[32];
+    private bool moverBoundsStale = true;
+
+    /// <summary>Copies the rigid bodies' bounds into the arrays the ray casts scan.</summary>
+    private void RefreshMoverBounds()
+    {
+        var movers = movingBodies;
+        if (moverMin.Length < movers.Count)
+        {
+            moverMin = new Vector3[movers.Count * 2];
+            moverMax = new Vector3[movers.Count * 2];
+        }
+        for (int i = 0; i < movers.Count; i++)
+        {
+            moverMin[i] = movers[i].boundsMin;
+            moverMax[i] = movers[i].boundsMax;
+        }
+        moverBoundsStale = false;
+    }
 
     /// <summary>A block's top face straight below a point within <paramref name="reach"/> (the seam filter's ground probe).</summary>
     internal bool BlockTopBelow(Vector3 origin, float reach)
@@ -113,7 +146,7 @@ public sealed partial class PhysicsWorld
         var end = origin - new Vector3(0, reach, 0);
         rayHits.Clear();
         bool found = false;
-        if (grid.Query(end, origin, rayHits))
+        if (grid.Query(end, origin, rayHits, triggers: false))
         {
             var down = -Vector3.UnitY;
             for (int i = 0; i < rayHits.Count && !found; i++)
@@ -134,6 +167,7 @@ public sealed partial class PhysicsWorld
         var jb = pb.body;
         if (c is PrismCollider prism)
             return prism.RayCast(origin, dir, maxLambda, ToVector(jb.Position), ToQuaternion(jb.Orientation), out lambda, out normal);
+        if (!c.inJitter) return RayHitsTrigger(c, origin, dir, maxLambda, out lambda, out normal);
         return RayHitsAttached(c.shape!, origin, dir, maxLambda, out lambda, out normal);
     }
 
@@ -196,7 +230,7 @@ public sealed partial class PhysicsWorld
         return lo <= hi;
     }
 
-    /// <summary>A ray against a rigid body's trigger (not in the tree); a trigger containing the origin is not hit.</summary>
+    /// <summary>A ray against a trigger (not in the tree), at its body's pose; a trigger containing the origin is not hit.</summary>
     private static bool RayHitsTrigger(Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
     {
         lambda = 0;

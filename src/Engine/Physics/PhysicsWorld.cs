@@ -31,7 +31,10 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     private readonly List<Collider> scratchColliders = new();
     /// <summary>Trigger colliders of rigid bodies: kept out of the Jitter world and tested by this layer.</summary>
     private readonly List<Collider> movingTriggers = new();
+    /// <summary>Trigger colliders without a rigid body: kept out of Jitter's tree too.</summary>
+    private readonly List<Collider> staticTriggers = new();
     private int nextColliderId = 1;
+    /// <summary>Every static collider, for short ray casts and the trigger scan.</summary>
     private readonly StaticGrid grid = new();
     private readonly List<PhysicsBody> movedStatics = new();
     private readonly List<PhysicsBody> drivenStatics = new();
@@ -156,6 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         }
         pb.index = movingBodies.Count;
         movingBodies.Add(pb);
+        moverBoundsStale = true;
         // Colliders already in the world below this body now belong to it.
         scratchColliders.Clear();
         CollectColliders(rb.transform, rb, scratchColliders);
@@ -198,8 +202,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         for (int i = 0; i < children.Count; i++) CollectColliders(children[i], owner, into);
     }
 
-    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
+    private void RemoveFromList(List<PhysicsBody> list, PhysicsBody pb)
     {
+        moverBoundsStale = true;
         int i = pb.index;
         int last = list.Count - 1;
         var moved = list[last];
@@ -216,6 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (pb is null) return;
         if (pb.IsStatic)
         {
+            if (!c.inJitter) staticTriggers.Remove(c);
             grid.Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);
@@ -267,8 +273,11 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         {
             var jb = world.CreateRigidBody();
             var pb = new PhysicsBody(jb, null, c, t);
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.inJitter = true;
+            // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
+            // finds what overlaps it through the grid.
+            c.inJitter = !c.isTrigger;
+            if (c.inJitter) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            else staticTriggers.Add(c);
             jb.MotionType = MotionType.Static;
             jb.Friction = c.friction;
             jb.Position = J(t.TransformPoint(c.center));
@@ -277,10 +286,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             pb.index = staticBodies.Count;
             staticBodies.Add(pb);
             t.watcher = this;
-            c.shape = shape;
-            grid.Insert(pb);
             c.body = pb;
             c.shape = shape;
+            grid.Insert(pb);
         }
         else
         {
@@ -292,8 +300,8 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             RigidBodyShape placed = shape;
             if (onChild || localPos.LengthSquared() > 1e-12f || !IsIdentity(localRot))
                 placed = new TransformedShape(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
-            // A rigid body's triggers stay out of the Jitter world: around a resting sensor its broad phase and
-            // swept contacts cost more than the rest of the step. This layer tests them itself (and ray casts see them).
+            // Triggers stay out of the Jitter world: around a resting sensor its broad phase and swept contacts
+            // cost more than the rest of the step. This layer tests them itself (and ray casts see them).
             c.inJitter = !c.isTrigger;
             if (c.inJitter) pb.body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             else movingTriggers.Add(c);
@@ -302,6 +310,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             c.shape = placed;
             RefreshCompound(pb);
             pb.RefreshBounds();
+            moverBoundsStale = true;
         }
     }
 
@@ -353,8 +362,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         world.Step(dt, multiThread: false);
         RefileDriven();
         WriteBack();
-        ResolveTriggers();
-        ScanMovingTriggers();
+        ScanTriggers();
         contacts.EndStep();
         stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.bodies = movingBodies.Count;

@@ -2,9 +2,10 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// Counts racers that end up beneath a block that still exists: a racer whose centre drops from above a
-/// floor's top to wholly below the floor, at a point well inside a block of that floor that is still there,
-/// went through it instead of through a hole.
+/// Counts racers that go through a block that still exists: a racer whose centre dropped through a floor's
+/// top at a point well inside a block of that floor, and which is then wholly below the floor while that
+/// block is still there, went through the block instead of through a hole. (Where the centre crossed the top
+/// is what counts: a racer falling through a hole may slide in under a neighbour once it is below it.)
 /// </summary>
 public sealed class BlockPassMonitor
 {
@@ -14,11 +15,17 @@ public sealed class BlockPassMonitor
     private const float Inside = 0.05f;
 
     private readonly Dictionary<GameObject, Vector3> last = new();
+    // Where each racer's centre last dropped through a floor's top, by racer: the floor and the point.
+    private readonly Dictionary<GameObject, (Transform floor, Vector3 at)> crossed = new();
     private readonly List<GameObject> racers = new();
 
     public int Count { get; private set; }
 
-    public void Reset() => last.Clear();
+    public void Reset()
+    {
+        last.Clear();
+        crossed.Clear();
+    }
 
     public void Observe(GameController game)
     {
@@ -72,11 +79,14 @@ public sealed class BlockPassMonitor
         {
             var floor = course.GetChild(f);
             float level = floor.position.Y;
+            float top = level + BlockShapes.Top;
+            if (before.Y >= top && now.Y < top) crossed[racer] = (floor, now);
             if (!(before.Y >= level - Beneath && now.Y < level - Beneath && before.Y <= level + 1f)) continue;
+            var through = crossed.TryGetValue(racer, out var c) && c.floor == floor ? c.at : now;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);
-                if (block.gameObject.IsDestroyed || !InsideSolid(block, now)) continue;
+                if (block.gameObject.IsDestroyed || !InsideSolid(block, through)) continue;
                 {
                     Count++;
                     var touched = block.GetComponent<Block>()?.isTouched ?? false;

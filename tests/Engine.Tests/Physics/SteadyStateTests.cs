@@ -41,11 +41,24 @@ public sealed class SteadyStateTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(20, physics.stats.bodies);
-        Assert.Equal(1000, physics.stats.staticColliders);
+        Assert.Equal(2000, physics.stats.staticColliders); // each block: a solid prism and a trigger slab
         // The run really moved things around: racers crossed blocks.
         Assert.True(counters.Sum(c => c.enters) > 100, $"only {counters.Sum(c => c.enters)} trigger enters");
         Assert.True(counters.Sum(c => c.collisions) > 100, $"only {counters.Sum(c => c.collisions)} first contacts");
         Assert.All(racers, r => Assert.True(float.IsFinite(r.transform.position.Y), $"{r.name} at {r.transform.position}"));
+    }
+
+    [Fact]
+    public void BareCopy_StepsOnItsOwn_AndLeavesTheWorldAsItWas()
+    {
+        using var host = new HeadlessHost(seed: 1, frameSeconds: PhysicsScene.Step);
+        var racers = PhysicsBenchmark.BuildCourse(racers: 4, blocks: 100, floors: 1);
+        host.Frames(20);
+        var before = racers.Select(r => (r.transform.position, r.velocity)).ToArray();
+        var times = PhysicsBenchmark.StepBareCopy(host.Runtime.Physics, steps: 10, horizontalDamping: 0.78f, verticalDamping: 0.96f);
+        Assert.Equal(10, times.Length);
+        Assert.All(times, t => Assert.True(t > 0));
+        Assert.Equal(before, racers.Select(r => (r.transform.position, r.velocity)).ToArray());
     }
 
     [Fact]

@@ -8,10 +8,11 @@ using EngineCamera = Crumble.Engine.Camera;
 namespace Crumble.Host.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of a runtime's scene: the sky gradient, then every active mesh renderer —
-/// plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that share a
-/// floor material and blocks fading on their own instance still draw together), textured, water and
-/// transparent ones on their own, transparent ones last from far to near — and sprite renderers.
+/// Draws the main camera's view of a runtime's scene: the sky gradient, then every active mesh renderer in
+/// view — plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that
+/// share a floor material and blocks fading on their own instance still draw together; kinds with only a few
+/// copies are merged on the CPU into one call), textured and water ones on their own, see-through ones and
+/// sprite renderers last from far to near.
 /// The world is left-handed: the projection is mirrored in x and front faces are culled while drawing it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -62,10 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         var cam = EngineCamera.main;
         var settings = runtime.Render;
-        var background = cam?.backgroundColor ?? settings.skyHorizon;
-        Raylib.ClearBackground(RaylibValues.ToRaylib(cam is null ? background : settings.skyHorizon));
-        DrawSky(cam, settings, width, height);
-        stats.drawCalls++;
+        Raylib.ClearBackground(RaylibValues.ToRaylib(settings.skyHorizon));
+        if (DrawSky(cam, settings, width, height)) stats.drawCalls++;
         hasCamera = cam is not null;
         if (cam is null) return;
 
@@ -103,7 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky's gradient runs from the top of the screen down to the horizon; below it the horizon colour stays.</summary>
-    private static void DrawSky(EngineCamera? cam, RenderSettings settings, int width, int height)
+    private static bool DrawSky(EngineCamera? cam, RenderSettings settings, int width, int height)
     {
         float horizon = height;
         if (cam is not null && !cam.orthographic)
@@ -116,8 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 horizon = Math.Clamp((1f - point.Y) * height, 0f, height);
             }
         }
-        if (horizon >= 1f)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        if (horizon < 1f) return false;
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        return true;
     }
 
     /// <summary>GPU copies not drawn for this many frames (ten seconds or so) are freed.</summary>

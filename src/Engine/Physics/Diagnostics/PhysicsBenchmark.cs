@@ -8,7 +8,7 @@ using Jitter2.LinearMath;
 
 namespace Crumble.Engine;
 
-/// <summary>What <see cref="PhysicsBenchmark.Run"/> measured (milliseconds per step: the median of batch means, wall clock, one thread; rays: the best of five batches).</summary>
+/// <summary>What <see cref="PhysicsBenchmark.Run"/> measured (milliseconds per step: the median of batch means, wall clock, one thread; rays: the best of fifteen batches).</summary>
 public sealed record PhysicsBenchmarkResult(
     int bodies,
     int staticColliders,
@@ -33,22 +33,26 @@ public sealed record PhysicsBenchmarkResult(
 
 /// <summary>
 /// Measures this layer's physics step against a bare Jitter2 world holding the same bodies and shapes and
-/// driven the same way, side by side in one run: a course of hexagonal blocks on several floors and racers
-/// (capsule plus a larger trigger sphere, mass 1, rotation frozen) that run in circles with the game's
-/// push-and-damp motion. The bare world gets only what a plain Jitter2 user would need for the same scene:
+/// driven the same way, side by side in one run: the course of <see cref="BuildCourse"/> with racers that run
+/// in circles with the game's push-and-damp motion. The bare world gets only what a plain Jitter2 user would need for the same scene:
 /// the same world settings, zero damping, the velocity changes applied before the step. It is stepped twice
 /// over, each batch from the racers' state in our world at the start of our batch (so both do the same
-/// collision work): without the racers' trigger spheres (the strict figure: all our trigger work counts as
-/// overhead), and with them as shapes whose contacts a filter drops (the plain way to have sensors in Jitter2).
+/// collision work): without the trigger slabs (the strict figure: all our trigger work counts as overhead),
+/// and with them as shapes whose contacts a filter drops (the plain way to have sensors in Jitter2).
 /// </summary>
 public static class PhysicsBenchmark
 {
-    /// <summary>Racers' push (force units) and per-step damping, as the game's racers move.</summary>
-    private const float Push = 60f;
+    /// <summary>Racers' push (newtons on a mass of 20: 0.9 units/s per step, about 4 units/s with the damping) and per-step damping, as the game's racers move.</summary>
+    private const float Push = 900f;
+    private const float RacerMass = 20f;
     private const float Damping = 0.78f;
     private const float FallDamping = 0.96f;
 
-    /// <summary>Builds the benchmark course in the current runtime: <paramref name="floors"/> floors of hexagonal blocks 4 units apart, racers standing on the top floor.</summary>
+    /// <summary>
+    /// Builds the benchmark course in the current runtime, shaped like the game's: <paramref name="floors"/> floors of
+    /// hexagonal blocks 4 units apart, each block a solid prism 0.2 thick plus a thin trigger slab over the middle of
+    /// its top; racers (a capsule 0.4 × 0.7, mass 20, rotation frozen, no friction) standing on the top floor.
+    /// </summary>
     public static List<Rigidbody> BuildCourse(int racers = 20, int blocks = 1000, int floors = 4)
     {
         int perFloor = (blocks + floors - 1) / floors;
@@ -56,6 +60,7 @@ public static class PhysicsBenchmark
         int made = 0;
         const float dx = 0.69f, dz = 0.5976f;
         var outline = MeshFactory.RegularOutline(6, 0.385f);
+        var slab = MeshFactory.RegularOutline(6, 0.385f * 0.4f);
         for (int f = 0; f < floors && made < blocks; f++)
         {
             var floor = GameObject.Create($"Floor {f}", new Vector3(0, -4f * f, 0));
@@ -68,20 +73,25 @@ public static class PhysicsBenchmark
                 block.tag = "Block";
                 var prism = block.AddComponent<PrismCollider>();
                 prism.outline = outline;
+                prism.friction = 0f;
+                var trigger = block.AddComponent<PrismCollider>();
+                trigger.outline = slab;
+                trigger.bottom = 0.06f;
+                trigger.top = 0.14f;
+                trigger.isTrigger = true;
             }
         }
         var list = new List<Rigidbody>();
         for (int i = 0; i < racers; i++)
         {
             float a = i * (2 * MathF.PI / Math.Max(racers, 1));
-            var go = GameObject.Create($"Racer {i}", new Vector3(MathF.Cos(a) * 2.2f, 0.46f, MathF.Sin(a) * 2.2f));
+            var go = GameObject.Create($"Racer {i}", new Vector3(MathF.Cos(a) * 2.2f, 0.45f, MathF.Sin(a) * 2.2f));
             var capsule = go.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.22f;
+            capsule.radius = 0.2f;
             capsule.height = 0.7f;
-            var sensor = go.AddComponent<SphereCollider>();
-            sensor.radius = 0.4f;
-            sensor.isTrigger = true;
+            capsule.friction = 0f;
             var rb = go.AddComponent<Rigidbody>();
+            rb.mass = RacerMass;
             rb.freezeRotation = true;
             list.Add(rb);
         }
@@ -187,7 +197,7 @@ public static class PhysicsBenchmark
             lengths[i] = 1f + (i % 5) * 0.25f;
         }
         long raysTicks = long.MaxValue;
-        for (int round = 0; round < 5; round++)
+        for (int round = 0; round < 15; round++)
         {
             long r0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < rays; i++) physics.Raycast(origins[i], directions[i], out _, lengths[i], Physics.DefaultRaycastLayers);
@@ -206,6 +216,24 @@ public static class PhysicsBenchmark
         Array.Sort(sorted);
         int n = sorted.Length;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>
+    /// Times a bare Jitter2 copy of a world's bodies and shapes as they are now, stepped <paramref name="steps"/>
+    /// times from their present state: velocities carried on, gravity and the given per-step damping applied the
+    /// way this layer applies the scripts' changes, no forces. For comparing a running game's step
+    /// (<see cref="PhysicsStats.lastStepMilliseconds"/>) with the bare engine's; the world itself is untouched.
+    /// Returns the milliseconds of each step.
+    /// </summary>
+    public static double[] StepBareCopy(PhysicsWorld world, int steps = 50, float horizontalDamping = 1f, float verticalDamping = 1f, bool withTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(steps);
+        using var mirror = new BareMirror(world, withTriggers);
+        var times = new double[steps];
+        for (int i = 0; i < steps; i++)
+            times[i] = Milliseconds(mirror.Step(i, world.gravity, world.maxSpeed, drive: false, horizontalDamping, verticalDamping));
+        return times;
     }
 
     /// <summary>A bare Jitter2 world holding copies of a physics world's bodies and shapes.</summary>
@@ -228,7 +256,8 @@ public static class PhysicsBenchmark
             world.SolveMode = settings.SolveMode;
             var sensors = new HashSet<RigidBodyShape>(ReferenceEqualityComparer.Instance);
             if (withSensors) world.NarrowPhaseFilter = new SensorFilter(sensors);
-            foreach (var pb in source.StaticBodies) Copy(pb, sensors);
+            foreach (var pb in source.StaticBodies)
+                if (withSensors || !pb.single!.isTrigger) Copy(pb, sensors);
             foreach (var pb in source.MovingBodies)
             {
                 racers.Add(Copy(pb, sensors));
@@ -276,16 +305,17 @@ public static class PhysicsBenchmark
         };
 
         /// <summary>The same motion as <see cref="Drive"/> plus gravity, applied the way our layer does; returns the step's ticks.</summary>
-        public long Step(int step, Vector3 gravity, float maxSpeed)
+        public long Step(int step, Vector3 gravity, float maxSpeed, bool drive = true, float horizontalDamping = Damping, float verticalDamping = FallDamping)
         {
             const float dt = TimeState.fixedDeltaTime;
             var g = PhysicsWorld.J(gravity * dt);
             for (int i = 0; i < racers.Count; i++)
             {
                 var b = racers[i];
+                if (b.MotionType != MotionType.Dynamic) continue;
                 var v = b.Velocity;
-                var h = Heading(i, step);
-                v = new JVector(v.X * Damping, v.Y * FallDamping, v.Z * Damping) + PhysicsWorld.J(h * (Push * dt / masses[i])) + g;
+                var push = drive ? Heading(i, step) * (Push * dt / masses[i]) : Vector3.Zero;
+                v = new JVector(v.X * horizontalDamping, v.Y * verticalDamping, v.Z * horizontalDamping) + PhysicsWorld.J(push) + g;
                 float speed = v.Length();
                 if (speed > maxSpeed) v *= maxSpeed / speed;
                 b.Velocity = v;
