@@ -44,6 +44,16 @@ public class MergedBatchTests
         Assert.Equal(3, merged.indexCount);
     }
 
+    [Fact]
+    public void IndicesOfAnUnfinishedTriangle_AreLeftOut()
+    {
+        var ragged = new Mesh("Ragged") { vertices = Triangle.vertices, normals = Triangle.normals, triangles = [0, 2, 1, 0] };
+        var merged = new MergedBatch();
+        merged.TryAdd(ragged, Matrix4x4.Identity, Crumble.Engine.Color.white);
+        merged.TryAdd(ragged, Matrix4x4.Identity, Crumble.Engine.Color.white);
+        Assert.Equal(new ushort[] { 0, 2, 1, 3, 5, 4 }, merged.Indices.ToArray());
+    }
+
     private sealed class Vec3Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

@@ -34,8 +34,10 @@ public sealed class RaycastTests
         Assert.Equal(expected, Physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitY, maxDistance));
     }
 
-    [Fact]
-    public void Triggers_AreHit_UnlessOnTheIgnoreRaycastLayer()
+    [Theory]
+    [InlineData(5f)]                       // a short cast
+    [InlineData(float.PositiveInfinity)]   // a long one takes another path through the world
+    public void Triggers_AreHit_UnlessOnTheIgnoreRaycastLayer(float maxDistance)
     {
         using var scene = new PhysicsScene();
         var block = PhysicsScene.Block(Vector3.Zero);
@@ -44,14 +46,25 @@ public sealed class RaycastTests
         pickup.radius = 0.1f;
         pickup.isTrigger = true;
 
-        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 5f));
+        // A rigid body's trigger beside it, higher up: met first by a ray passing through both columns.
+        var gloveGo = GameObject.Create("Glove", new Vector3(2, 0.8f, 0));
+        var glove = gloveGo.AddComponent<SphereCollider>();
+        glove.radius = 0.1f;
+        glove.isTrigger = true;
+        gloveGo.AddComponent<Rigidbody>().useGravity = false;
+        scene.Steps(1);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, maxDistance));
         Assert.Same(pickup, hit.collider);
         Assert.Equal(1.4f, hit.distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(2, 2, 0), -Vector3.UnitY, out hit, maxDistance));
+        Assert.Same(glove, hit.collider);
+        Assert.Equal(1.1f, hit.distance, 2);
 
         pickupGo.layer = Physics.IgnoreRaycastLayer;
-        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, 5f));
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, maxDistance));
         Assert.Same(block, hit.collider);
-        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, 5f, ~0));
+        Assert.True(Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out hit, maxDistance, ~0));
         Assert.Same(pickup, hit.collider);
     }
 

@@ -49,6 +49,19 @@ public sealed class SteadyStateTests
     }
 
     [Fact]
+    public void BareCopy_StepsOnItsOwn_AndLeavesTheWorldAsItWas()
+    {
+        using var host = new HeadlessHost(seed: 1, frameSeconds: PhysicsScene.Step);
+        var racers = PhysicsBenchmark.BuildCourse(racers: 4, blocks: 100, floors: 1);
+        host.Frames(20);
+        var before = racers.Select(r => (r.transform.position, r.velocity)).ToArray();
+        var times = PhysicsBenchmark.StepBareCopy(host.Runtime.Physics, steps: 10, horizontalDamping: 0.78f, verticalDamping: 0.96f);
+        Assert.Equal(10, times.Length);
+        Assert.All(times, t => Assert.True(t > 0));
+        Assert.Equal(before, racers.Select(r => (r.transform.position, r.velocity)).ToArray());
+    }
+
+    [Fact]
     [Trait("Category", "Benchmark")]
     public void MeasureAgainstBareJitter()
     {

@@ -36,9 +36,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static Raylib_cs.Mesh Build(EngineMesh m)
     {
         var tris = m.triangles;
+        // Whole triangles only: raylib sizes its index array from the triangle count.
+        int indexCount = tris.Length / 3 * 3;
         bool indexed = m.vertices.Length <= ushort.MaxValue;
-        int vertexCount = indexed ? m.vertices.Length : tris.Length;
-        var mesh = new Raylib_cs.Mesh(vertexCount, tris.Length / 3);
+        int vertexCount = indexed ? m.vertices.Length : indexCount;
+        var mesh = new Raylib_cs.Mesh(vertexCount, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -60,7 +62,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             mesh.AllocIndices();
             var idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+            for (int i = 0; i < indexCount; i++) idx[i] = (ushort)tris[i];
         }
         return mesh;
     }

@@ -41,8 +41,9 @@ internal sealed unsafe class MergedBatch : IDisposable
     {
         var v = mesh.vertices;
         var t = mesh.triangles;
+        int whole = t.Length / 3 * 3;
         if (vertexCount + v.Length > ushort.MaxValue) return false;
-        Grow(vertexCount + v.Length, indexCount + t.Length);
+        Grow(vertexCount + v.Length, indexCount + whole);
         var n = mesh.normals;
         var c = mesh.colors;
         int start = vertexCount;
@@ -55,9 +56,9 @@ internal sealed unsafe class MergedBatch : IDisposable
             var vc = c is not null && i < c.Length ? c[i] * tint : tint;
             colors[start + i] = RaylibValues.ToRaylib(vc);
         }
-        for (int i = 0; i < t.Length; i++) indices[indexCount + i] = (ushort)(start + t[i]);
+        for (int i = 0; i < whole; i++) indices[indexCount + i] = (ushort)(start + t[i]);
         vertexCount += v.Length;
-        indexCount += t.Length;
+        indexCount += whole;
         return true;
     }
 

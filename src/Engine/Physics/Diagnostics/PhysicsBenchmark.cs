@@ -218,6 +218,24 @@ public static class PhysicsBenchmark
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
+    /// <summary>
+    /// Times a bare Jitter2 copy of a world's bodies and shapes as they are now, stepped <paramref name="steps"/>
+    /// times from their present state: velocities carried on, gravity and the given per-step damping applied the
+    /// way this layer applies the scripts' changes, no forces. For comparing a running game's step
+    /// (<see cref="PhysicsStats.lastStepMilliseconds"/>) with the bare engine's; the world itself is untouched.
+    /// Returns the milliseconds of each step.
+    /// </summary>
+    public static double[] StepBareCopy(PhysicsWorld world, int steps = 50, float horizontalDamping = 1f, float verticalDamping = 1f, bool withTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(steps);
+        using var mirror = new BareMirror(world, withTriggers);
+        var times = new double[steps];
+        for (int i = 0; i < steps; i++)
+            times[i] = Milliseconds(mirror.Step(i, world.gravity, world.maxSpeed, drive: false, horizontalDamping, verticalDamping));
+        return times;
+    }
+
     /// <summary>A bare Jitter2 world holding copies of a physics world's bodies and shapes.</summary>
     private sealed class BareMirror : IDisposable
     {
@@ -287,16 +305,17 @@ public static class PhysicsBenchmark
         };
 
         /// <summary>The same motion as <see cref="Drive"/> plus gravity, applied the way our layer does; returns the step's ticks.</summary>
-        public long Step(int step, Vector3 gravity, float maxSpeed)
+        public long Step(int step, Vector3 gravity, float maxSpeed, bool drive = true, float horizontalDamping = Damping, float verticalDamping = FallDamping)
         {
             const float dt = TimeState.fixedDeltaTime;
             var g = PhysicsWorld.J(gravity * dt);
             for (int i = 0; i < racers.Count; i++)
             {
                 var b = racers[i];
+                if (b.MotionType != MotionType.Dynamic) continue;
                 var v = b.Velocity;
-                var h = Heading(i, step);
-                v = new JVector(v.X * Damping, v.Y * FallDamping, v.Z * Damping) + PhysicsWorld.J(h * (Push * dt / masses[i])) + g;
+                var push = drive ? Heading(i, step) * (Push * dt / masses[i]) : Vector3.Zero;
+                v = new JVector(v.X * horizontalDamping, v.Y * verticalDamping, v.Z * horizontalDamping) + PhysicsWorld.J(push) + g;
                 float speed = v.Length();
                 if (speed > maxSpeed) v *= maxSpeed / speed;
                 b.Velocity = v;
