@@ -32,7 +32,9 @@ public static partial class RenderFigures
         figures.Add(("naiveDrawMsMedian", naive.Value.frameMs.Median, naive.Value.frameMs.Count));
         figures.Add(("naiveDrawCallsPerFrame", naive.Value.drawCalls.Median, naive.Value.drawCalls.Count));
         figures.Add(("instancingSpeedup", naive.Value.frameMs.Median / instanced.Value.frameMs.Median, instanced.Value.frameMs.Count));
-        figures.Add(("startupMs", StartupOfTheBuiltProgram(), 1));
+        var (firstFrame, firstSceneFrame) = StartupOfTheBuiltProgram();
+        figures.Add(("startupMs", firstFrame, 1));
+        figures.Add(("firstSceneFrameMs", firstSceneFrame, 1));
         return CommandLine.Ok;
     }
 
@@ -75,11 +77,14 @@ public static partial class RenderFigures
         return (frameMs, drawCalls, seconds > 0 ? (frame - WarmupFrames) / seconds : double.NaN);
     }
 
-    /// <summary>Runs the program once more for one frame and reads the time it reports to its first scene frame.</summary>
-    private static double StartupOfTheBuiltProgram()
+    /// <summary>
+    /// Runs the program once more for one frame and reads the times it reports: to its first presented frame
+    /// (the title frame shown while the scene is built) and to the first frame of the game scene.
+    /// </summary>
+    private static (double firstFrame, double firstSceneFrame) StartupOfTheBuiltProgram()
     {
         var exe = Environment.ProcessPath;
-        if (exe is null) return double.NaN;
+        if (exe is null) return (double.NaN, double.NaN);
         var dataDir = Directory.CreateTempSubdirectory("crumble-bench-start-").FullName;
         try
         {
@@ -90,8 +95,9 @@ public static partial class RenderFigures
             var output = p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
             p.WaitForExit();
-            var m = FirstSceneFrame().Match(output);
-            return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+            var m = StartupLine().Match(output);
+            if (!m.Success) return (double.NaN, double.NaN);
+            return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
         }
         finally
         {
@@ -99,6 +105,6 @@ public static partial class RenderFigures
         }
     }
 
-    [GeneratedRegex(@"first scene frame (\d+(?:\.\d+)?) ms")]
-    private static partial Regex FirstSceneFrame();
+    [GeneratedRegex(@"first frame presented (\d+(?:\.\d+)?) ms after start, first scene frame (\d+(?:\.\d+)?) ms")]
+    private static partial Regex StartupLine();
 }
