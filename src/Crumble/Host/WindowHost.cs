@@ -49,6 +49,19 @@ public sealed class WindowHost : IDisposable
         var startedAt = Process.GetCurrentProcess().StartTime;
         var dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
+        var screenshotPath = screenshotRun ? Path.GetFullPath(options.screenshotPath!) : null;
+        // Raylib saves a picture of its own on F12, named by a counter that restarts every run, into the
+        // working folder: keep it out of the player's folders by working in the data folder.
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Environment.CurrentDirectory = dataDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"crumble: the data folder {dataDir} cannot be used: {e.Message}");
+        }
+        int screenshotKeys = 0;
 
         var startup = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
         var phase = Stopwatch.StartNew();
@@ -133,8 +146,12 @@ public sealed class WindowHost : IDisposable
             lastStats = stats;
             frame++;
             bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
-            if (lastFrame && screenshotRun && !SaveScreenshot(options.screenshotPath!)) exitCode = 1;
-            if (screenshotKey) SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+            if (lastFrame && screenshotRun && !SaveScreenshot(screenshotPath!, announce: false)) exitCode = 1;
+            if (screenshotKey)
+            {
+                SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"), announce: true);
+                DropRaylibScreenshot(dataDir, screenshotKeys++);
+            }
             Raylib.EndDrawing();
 
             if (frame == 1)
@@ -257,8 +274,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Removes the picture raylib took by itself for the same key press (its n-th, "screenshot000.png" on):
+    /// ours has a time in its name and is not overwritten by the next run.
+    /// </summary>
+    private static void DropRaylibScreenshot(string dataDir, int press)
+    {
+        var own = Path.Combine(dataDir, string.Create(CultureInfo.InvariantCulture, $"screenshot{press:000}.png"));
+        try
+        {
+            if (File.Exists(own) && DateTime.UtcNow - File.GetLastWriteTimeUtc(own) < TimeSpan.FromSeconds(5)) File.Delete(own);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Saves the frame drawn so far (call before EndDrawing).</summary>
-    private bool SaveScreenshot(string path)
+    private bool SaveScreenshot(string path, bool announce)
     {
         var full = Path.GetFullPath(path);
         try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
@@ -273,7 +304,7 @@ public sealed class WindowHost : IDisposable
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"crumble: could not save the screenshot to {path}.");
-        else if (options.screenshotPath != path) runtime?.Log.Info($"Screenshot saved to {full}.");
+        else if (announce) runtime?.Log.Info($"Screenshot saved to {full}.");
         return ok;
     }
 
