@@ -85,4 +85,34 @@ public class StartScreenTests
         Assert.Equal(GameState.START, rig.Game.gameState);
         Assert.False(ui.inGameScreen.activeSelf);
     }
+
+    [Fact]
+    public void AHeldButton_SinksOntoItsLip_AndStandsRaisedAgain()
+    {
+        using var rig = new ScreensRig();
+        rig.Click(rig.Ui.shopButton);
+        var unlock = rig.Ui.shopPanel.transform.Find("ShopCard")!.Find("RandomUnlockButton")!;
+        var button = unlock.GetComponent<Button>()!;
+        var face = unlock.Find("Face")!.GetComponent<RectTransform>()!;
+        var lip = unlock.GetComponent<RectTransform>()!;
+        var ui = rig.Host.Runtime.GetSystem<UISystem>()!;
+        rig.Host.PointerDown(ui.PointerPositionOf(button)!.Value);
+        rig.Host.Frames(2);
+        ui.Refresh();
+        Assert.True(button.isPressed);
+        // Down on the lip: the face's bottom meets the button's bottom.
+        Assert.Equal(lip.screenRect.yMax, face.screenRect.yMax, 2);
+        rig.Host.PointerUp();
+        rig.Host.Frames(2);
+        ui.Refresh();
+        Assert.False(button.isPressed);
+        Assert.Equal(lip.screenRect.y, face.screenRect.y, 2);
+        Assert.Equal(lip.screenRect.yMax - PressNudge.Lift, face.screenRect.yMax, 2);
+
+        // The shop button hid itself when clicked; shown again, it stands raised.
+        rig.Click(rig.Ui.shopPanel.transform.Find("ShopCard")!.Find("CloseShopButton")!);
+        ui.Refresh();
+        var shopFace = rig.Ui.shopButton.transform.Find("Face")!.GetComponent<RectTransform>()!;
+        Assert.Equal(rig.Ui.shopButton.GetComponent<RectTransform>()!.screenRect.y, shopFace.screenRect.y, 2);
+    }
 }

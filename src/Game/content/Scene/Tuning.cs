@@ -60,8 +60,7 @@ public static class Tuning
     /// <summary>
     /// The slab covers the middle 40 % of the block's outline: a racer whose centre passes within about 0.27
     /// of a block's centre enters it, and it stands in at most one slab at a time. Every overlapping trigger
-    /// pair costs a narrow-phase test each step (measured with twenty racers: full-size slabs made a physics
-    /// step about 0.4 ms slower than none, slabs of 40 % about 0.3 ms).
+    /// pair costs an overlap test each physics step, and with full-size slabs each racer stood in two or three.
     /// </summary>
     public const float SlabScale = 0.4f;
 

@@ -20,6 +20,13 @@ public sealed class PressNudge : Script
         down = pressed;
         face.anchoredPosition = new Vector2(0, pressed ? -Lift / 2 : Lift / 2);
     }
+
+    // A click often hides its own button (the shop button opens the shop): it comes back raised.
+    protected override void OnDisable()
+    {
+        down = false;
+        if (face) face.anchoredPosition = new Vector2(0, Lift / 2);
+    }
 }
 
 /// <summary>
@@ -56,19 +63,21 @@ public sealed class PopText : Script
     }
 }
 
-/// <summary>Breathes a label's alpha gently, to invite a tap (alpha only, so its text is not laid out again).</summary>
+/// <summary>
+/// Breathes a panel's glow gently, to invite a tap. Only the panel changes: a text whose colour changes is
+/// laid out again by the interface, and this runs every frame.
+/// </summary>
 public sealed class Pulse : Script
 {
-    public Text label = null!;
+    public Image panel = null!;
+    public Color dim = UiPalette.Panel;
+    public Color bright = UiPalette.PanelRaised;
     public float period = 1.4f;
-    private Color baseColor;
-
-    protected override void Start() => baseColor = label.color;
 
     protected override void LateUpdate()
     {
         float s = 0.5f + 0.5f * MathF.Sin(Time.realtimeSinceStartup * 2f * MathF.PI / period);
-        label.color = baseColor with { a = baseColor.a * (0.55f + 0.45f * s) };
+        panel.color = Color.Lerp(dim, bright, s);
     }
 }
 

@@ -50,9 +50,12 @@ public static class ScreenLayout
         // Children after the tap area are drawn over it, and the tap area stays the only thing hit there.
         var decor = Fill("Decor", s);
         var pill = Box("TapHint", decor.transform, new Vector2(0.5f, 0.24f), new Vector2(0, 110), new Vector2(720, 124));
-        Panel(pill, UiPalette.Panel, 62).raycastTarget = false;
-        var hint = Caption(pill.transform, "Label", "TAP TO START", 76, UiPalette.Cream);
-        screen.AddComponent<Pulse>().label = hint;
+        var glow = Panel(pill, UiPalette.Panel, 62);
+        glow.raycastTarget = false;
+        Caption(pill.transform, "Label", "TAP TO START", 76, UiPalette.Cream);
+        var pulse = screen.AddComponent<Pulse>();
+        pulse.panel = glow;
+        pulse.bright = new Color(0.95f, 0.55f, 0.12f, 0.95f);
 
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
