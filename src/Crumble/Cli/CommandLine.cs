@@ -33,6 +33,7 @@ public static class CommandLine
           --stats           print draw calls, frame rate and start-up times
           --naive           draw one call per object instead of instanced batches
           F11 full screen, F12 screenshot into the data folder, Escape quits.
+
         """;
 
     /// <summary>Subcommands by name; each returns an exit code.</summary>
