@@ -240,38 +240,53 @@ public sealed class PrismCollider : Collider
         normal = default;
         // Blocks mostly stand unturned: skip the rotation then.
         bool turned = bodyRotation != Quaternion.Identity;
-        var inverse = Quaternion.Conjugate(bodyRotation);
-        var o = turned ? Vector3.Transform(origin - bodyPosition, inverse) : origin - bodyPosition;
-        var d = turned ? Vector3.Transform(direction, inverse) : direction;
-        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
-        var enterNormal = Vector3.Zero;
-        // Top and bottom faces.
-        if (!Clip(d.Y, worldTop - o.Y, new Vector3(0, 1, 0), ref enter, ref leave, ref enterNormal)) return false;
-        if (!Clip(-d.Y, o.Y - worldBottom, new Vector3(0, -1, 0), ref enter, ref leave, ref enterNormal)) return false;
-        for (int i = 0; i < sideNormals.Length; i++)
+        var o = origin - bodyPosition;
+        var d = direction;
+        if (turned)
         {
-            var n = sideNormals[i];
+            var inverse = Quaternion.Conjugate(bodyRotation);
+            o = Vector3.Transform(o, inverse);
+            d = Vector3.Transform(d, inverse);
+        }
+        float enter = float.NegativeInfinity, leave = maxLambda;
+        int face = -1; // -1 top, -2 bottom, else a side
+        // Top and bottom first: most probes come down onto a top face or miss the block's height altogether.
+        if (d.Y == 0)
+        {
+            if (o.Y > worldTop || o.Y < worldBottom) return false;
+        }
+        else
+        {
+            float tTop = (worldTop - o.Y) / d.Y, tBottom = (worldBottom - o.Y) / d.Y;
+            if (d.Y < 0) { enter = tTop; leave = MathF.Min(leave, tBottom); face = -1; }
+            else { enter = tBottom; leave = MathF.Min(leave, tTop); face = -2; }
+            if (enter > leave) return false;
+        }
+        var normals = sideNormals;
+        var offsets = sideOffsets;
+        for (int i = 0; i < normals.Length; i++)
+        {
+            var n = normals[i];
             float denom = n.X * d.X + n.Y * d.Z;
-            float room = sideOffsets[i] - (n.X * o.X + n.Y * o.Z);
-            if (!Clip(denom, room, new Vector3(n.X, 0, n.Y), ref enter, ref leave, ref enterNormal)) return false;
+            float room = offsets[i] - (n.X * o.X + n.Y * o.Z);
+            if (denom == 0)
+            {
+                if (room < 0) return false;
+                continue;
+            }
+            float t = room / denom;
+            if (denom < 0)
+            {
+                if (t > enter) { enter = t; face = i; }
+            }
+            else if (t < leave) leave = t;
+            if (enter > leave) return false;
         }
-        if (!(enter > 0) || enter > leave || enter >= maxLambda) return false;
+        if (!(enter > 0) || enter >= maxLambda) return false;
         lambda = enter;
-        normal = turned ? Vector3.Transform(enterNormal, bodyRotation) : enterNormal;
+        var local = face == -1 ? Vector3.UnitY : face == -2 ? -Vector3.UnitY : new Vector3(normals[face].X, 0, normals[face].Y);
+        normal = turned ? Vector3.Transform(local, bodyRotation) : local;
         return true;
-    }
-
-    /// <summary>One face of the clip: the ray moves toward the face at <paramref name="denom"/> per unit and has <paramref name="room"/> to it.</summary>
-    private static bool Clip(float denom, float room, Vector3 faceNormal, ref float enter, ref float leave, ref Vector3 enterNormal)
-    {
-        if (denom == 0) return room >= 0;
-        float t = room / denom;
-        if (denom < 0)
-        {
-            if (t > enter) { enter = t; enterNormal = faceNormal; }
-        }
-        else if (t < leave) leave = t;
-        return enter <= leave;
     }
 
     /// <summary>

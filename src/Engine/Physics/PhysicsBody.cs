@@ -34,8 +34,12 @@ internal sealed class PhysicsBody
     // Filing in the static grid.
     internal bool inGrid;
     internal bool gridWide;
-    internal (int x, int y, int z) gridMin, gridMax;
-    internal int gridSlot;
+    /// <summary>The grid cell the collider is filed in.</summary>
+    internal (int x, int y, int z) gridMin;
+
+    /// <summary>A static collider's pose as last filed in the grid.</summary>
+    internal Vector3 posePosition;
+    internal Quaternion poseRotation = Quaternion.Identity;
 
     /// <summary>World bounds of all the body's shapes (triggers included) after the last step or move.</summary>
     internal Vector3 boundsMin, boundsMax;

@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             {
                 var pb = rayHits[i];
                 if (pb.single is PrismCollider prism
-                    && prism.RayCast(origin, down, reach, ToVector(pb.body.Position), ToQuaternion(pb.body.Orientation), out _, out var n)
+                    && prism.RayCast(origin, down, reach, pb.posePosition, pb.poseRotation, out _, out var n)
                     && n.Y > 0.7f)
                     found = true;
             }
@@ -164,9 +164,8 @@ public sealed partial class PhysicsWorld
 
     private static bool RayHitsStatic(PhysicsBody pb, Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
     {
-        var jb = pb.body;
         if (c is PrismCollider prism)
-            return prism.RayCast(origin, dir, maxLambda, ToVector(jb.Position), ToQuaternion(jb.Orientation), out lambda, out normal);
+            return prism.RayCast(origin, dir, maxLambda, pb.posePosition, pb.poseRotation, out lambda, out normal);
         if (!c.inJitter) return RayHitsTrigger(c, origin, dir, maxLambda, out lambda, out normal);
         return RayHitsAttached(c.shape!, origin, dir, maxLambda, out lambda, out normal);
     }

@@ -121,18 +121,21 @@ public static class PhysicsBenchmark
     /// Builds the course in a fresh headless runtime, warms it up, then steps our layer and the bare mirror
     /// alternately and times each; then times <paramref name="rays"/> ray casts of length 1–2 from the racers.
     /// </summary>
-    public static PhysicsBenchmarkResult Run(int racers = 20, int blocks = 1000, int warmupSteps = 150, int steps = 600, int rays = 300)
+    public static PhysicsBenchmarkResult Run(int racers = 20, int blocks = 1000, int warmupSteps = 400, int steps = 600, int rays = 300)
     {
         using var host = new HeadlessHost(seed: 1, frameSeconds: TimeState.fixedDeltaTime);
         var physics = host.Runtime.Physics;
         var list = BuildCourse(racers, blocks);
         const float dt = TimeState.fixedDeltaTime;
         int step = 0;
+        // Warm-up: the racers settle, Jitter's pools grow, and the step and ray code is compiled at its final tier.
         for (; step < warmupSteps; step++)
         {
             Drive(list, step);
             physics.Step(dt);
             physics.DispatchContacts();
+            for (int i = 0; i < list.Count; i++)
+                physics.Raycast(list[i].transform.position, Heading(i, step) / 5f + new Vector3(0.05f, -0.5f, 0.05f), out _, 1f, Physics.DefaultRaycastLayers);
         }
 
         using var mirror = new BareMirror(physics, withSensors: false);
