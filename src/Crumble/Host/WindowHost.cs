@@ -25,12 +25,15 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement windowed;
     private bool focused = true;
 
-    /// <summary>Registers the scenes on a runtime and returns the first one's name: the game, with the drawing demo beside it.</summary>
+    /// <summary>
+    /// Registers the scenes on a runtime and returns the first one's name: the loader (splash and privacy
+    /// prompt), which goes on to the game, with the drawing demo beside them.
+    /// </summary>
     public static Func<Runtime, string> registerScenes { get; set; } = static runtime =>
     {
         GameScenes.Register(runtime);
         Demo.DemoScene.Register(runtime);
-        return GameScenes.Game;
+        return LoaderScene.Name;
     };
 
     /// <summary>Makes the bot that plays with --autoplay; it feeds the pointer itself.</summary>
@@ -101,7 +104,8 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
             return 2;
         }
-        runtime.Scenes.LoadNow(options.scene ?? firstScene);
+        // The attract mode starts at the race: it must never answer the privacy prompt for the player.
+        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? GameScenes.Game : firstScene));
         startup.scene = phase.Elapsed.TotalMilliseconds;
         bool botPlays = false;
         if (options.autoplay)
