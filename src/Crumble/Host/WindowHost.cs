@@ -235,11 +235,24 @@ public sealed class WindowHost : IDisposable
         // Where the display cannot pace frames (no vertical sync), play still stops at its refresh rate.
         if (options.vsync) Raylib.SetTargetFPS(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Escape);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var displays = new List<(int x, int y, int width, int height)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        // A remembered window goes back to the display it was on; a new one opens on the current display.
+        int monitor = saved is { } remembered && displays.Count > 0 ? remembered.DisplayOf(displays) : Raylib.GetCurrentMonitor();
+        var (mx, my, mw, mh) = (uint)monitor < (uint)displays.Count ? displays[monitor] : (0, 0, 0, 0);
         if (options.size is null && mw > 0 && mh > 0)
         {
-            var placement = saved?.FitTo(mw, mh) ?? WindowPlacement.Default(mw, mh);
+            WindowPlacement placement;
+            if (saved is { } kept) placement = kept.FitTo(mx, my, mw, mh);
+            else
+            {
+                var centred = WindowPlacement.Default(mw, mh);
+                placement = centred with { x = centred.x + mx, y = centred.y + my };
+            }
             if (placement.width != w || placement.height != h) Raylib.SetWindowSize(placement.width, placement.height);
             Raylib.SetWindowPosition(placement.x, placement.y);
             windowed = placement;
