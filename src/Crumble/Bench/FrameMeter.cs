@@ -15,9 +15,15 @@ public sealed class FrameMeter : IFrameObserver
     /// <summary>Asked before each frame: whether this frame is measured.</summary>
     public Func<bool> shouldSample { get; set; } = static () => true;
     public bool enabled { get; set; } = true;
+
+    private const int BareEvery = 240, BareSteps = 25;
+    // The racers' own damping per step, so the bare copy moves as the game's bodies do.
+    private const float RacerDamping = 0.78f, RacerFallDamping = 0.96f;
     public Action? afterFirstFrame { get; set; }
     public Action<Runtime>? onFirstPlayingFrame { get; set; }
     public Samples rawPhysicsStepMs { get; } = new();
+    /// <summary>The bare copy without the trigger shapes: every bit of trigger work counts against our layer.</summary>
+    public Samples rawSolidsOnlyStepMs { get; } = new();
     public Samples frameMs { get; } = new();
     public Samples physicsStepMs { get; } = new();
     public Samples raysPerFrame { get; } = new();
@@ -49,5 +55,13 @@ public sealed class FrameMeter : IFrameObserver
         var stats = runtime.Physics.stats;
         if (stats.steps > lastSteps) physicsStepMs.Add(stats.lastStepMilliseconds);
         raysPerFrame.Add(stats.raysThisFrame);
+        // Now and then, the same bodies and shapes as they stand stepped on a bare Jitter2 world (outside the timed frame).
+        if (frames % BareEvery == 0)
+        {
+            foreach (var ms in PhysicsBenchmark.StepBareCopy(runtime.Physics, BareSteps, RacerDamping, RacerFallDamping, withTriggers: true))
+                rawPhysicsStepMs.Add(ms);
+            foreach (var ms in PhysicsBenchmark.StepBareCopy(runtime.Physics, BareSteps, RacerDamping, RacerFallDamping, withTriggers: false))
+                rawSolidsOnlyStepMs.Add(ms);
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Crumble.Bench;
 public sealed class HeadlessBench
 {
     public sealed record Result(
-        Samples frameMs, Samples physicsStepMs, Samples rawPhysicsStepMs, Samples raysPerFrame,
+        Samples frameMs, Samples physicsStepMs, Samples rawPhysicsStepMs, Samples rawSolidsOnlyStepMs, Samples raysPerFrame,
         double allocBytesPerFrame, long allocatingFrames, int sampledFrames,
         double realtimeFactor, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
 
@@ -32,6 +32,8 @@ public sealed class HeadlessBench
     {
         using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()]);
         var host = simulation.Host;
+        // Measure the physics as the game runs it in the window, not the simulation's repeatable mode.
+        host.Runtime.Physics.repeatable = false;
         var meter = new FrameMeter();
         GameController? game = null;
         double startupMs = -1;
@@ -65,7 +67,7 @@ public sealed class HeadlessBench
             races++;
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
-        return new Result(meter.frameMs, meter.physicsStepMs, meter.rawPhysicsStepMs, meter.raysPerFrame,
+        return new Result(meter.frameMs, meter.physicsStepMs, meter.rawPhysicsStepMs, meter.rawSolidsOnlyStepMs, meter.raysPerFrame,
             meter.frames == 0 ? 0 : (double)meter.allocatedBytes / meter.frames, meter.allocatingFrames, meter.frames,
             gameSeconds / Math.Max(wallSeconds, 1e-9), races, bodies, blocks,
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, startupMs);

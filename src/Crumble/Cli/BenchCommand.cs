@@ -41,6 +41,8 @@ public static class BenchCommand
         {
             figures.Add(("rawPhysicsStepMsMedian", r.rawPhysicsStepMs.Median, r.rawPhysicsStepMs.Count));
             figures.Add(("physicsOverhead", r.physicsStepMs.Median / r.rawPhysicsStepMs.Median, r.rawPhysicsStepMs.Count));
+            figures.Add(("rawSolidsOnlyStepMsMedian", r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
+            figures.Add(("physicsOverheadVsSolidsOnly", r.physicsStepMs.Median / r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
         }
         figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
         figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));

@@ -25,12 +25,15 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement windowed;
     private bool focused = true;
 
-    /// <summary>Registers the scenes on a runtime and returns the first one's name: the game, with the drawing demo beside it.</summary>
+    /// <summary>
+    /// Registers the scenes on a runtime and returns the first one's name: the loader (splash and privacy
+    /// prompt), which goes on to the game, with the drawing demo beside them.
+    /// </summary>
     public static Func<Runtime, string> registerScenes { get; set; } = static runtime =>
     {
         GameScenes.Register(runtime);
         Demo.DemoScene.Register(runtime);
-        return GameScenes.Game;
+        return LoaderScene.Name;
     };
 
     /// <summary>Makes the bot that plays with --autoplay; it feeds the pointer itself.</summary>
@@ -101,7 +104,8 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
             return 2;
         }
-        runtime.Scenes.LoadNow(options.scene ?? firstScene);
+        // The attract mode starts at the race: it must never answer the privacy prompt for the player.
+        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? GameScenes.Game : firstScene));
         startup.scene = phase.Elapsed.TotalMilliseconds;
         bool botPlays = false;
         if (options.autoplay)
@@ -231,11 +235,24 @@ public sealed class WindowHost : IDisposable
         // Where the display cannot pace frames (no vertical sync), play still stops at its refresh rate.
         if (options.vsync) Raylib.SetTargetFPS(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Escape);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var displays = new List<(int x, int y, int width, int height)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        // A remembered window goes back to the display it was on; a new one opens on the current display.
+        int monitor = saved is { } remembered && displays.Count > 0 ? remembered.DisplayOf(displays) : Raylib.GetCurrentMonitor();
+        var (mx, my, mw, mh) = (uint)monitor < (uint)displays.Count ? displays[monitor] : (0, 0, 0, 0);
         if (options.size is null && mw > 0 && mh > 0)
         {
-            var placement = saved?.FitTo(mw, mh) ?? WindowPlacement.Default(mw, mh);
+            WindowPlacement placement;
+            if (saved is { } kept) placement = kept.FitTo(mx, my, mw, mh);
+            else
+            {
+                var centred = WindowPlacement.Default(mw, mh);
+                placement = centred with { x = centred.x + mx, y = centred.y + my };
+            }
             if (placement.width != w || placement.height != h) Raylib.SetWindowSize(placement.width, placement.height);
             Raylib.SetWindowPosition(placement.x, placement.y);
             windowed = placement;

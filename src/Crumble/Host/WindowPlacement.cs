@@ -51,13 +51,28 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     }
 
     /// <summary>This placement moved and shrunk as needed to lie on a display of the given size.</summary>
-    public WindowPlacement FitTo(int displayWidth, int displayHeight)
+    public WindowPlacement FitTo(int displayWidth, int displayHeight) => FitTo(0, 0, displayWidth, displayHeight);
+
+    /// <summary>This placement moved and shrunk as needed to lie on a display at (<paramref name="displayX"/>, <paramref name="displayY"/>) of the desktop.</summary>
+    public WindowPlacement FitTo(int displayX, int displayY, int displayWidth, int displayHeight)
     {
         int w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, displayWidth));
         int h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, displayHeight));
-        int px = Math.Clamp(x, 0, Math.Max(0, displayWidth - w));
-        int py = Math.Clamp(y, 0, Math.Max(0, displayHeight - h));
+        int px = Math.Clamp(x, displayX, displayX + Math.Max(0, displayWidth - w));
+        int py = Math.Clamp(y, displayY, displayY + Math.Max(0, displayHeight - h));
         return new WindowPlacement(px, py, w, h);
+    }
+
+    /// <summary>The display (of those given as desktop rectangles) holding this placement's centre, else the first one.</summary>
+    public int DisplayOf(IReadOnlyList<(int x, int y, int width, int height)> displays)
+    {
+        int cx = x + width / 2, cy = y + height / 2;
+        for (int i = 0; i < displays.Count; i++)
+        {
+            var d = displays[i];
+            if (cx >= d.x && cx < d.x + d.width && cy >= d.y && cy < d.y + d.height) return i;
+        }
+        return 0;
     }
 
     public static WindowPlacement? Load(string dataDirectory)

@@ -55,6 +55,19 @@ public class WindowPlacementTests
     }
 
     [Fact]
+    public void OnTwoDisplays_AWindowGoesBackToTheOneItWasOn()
+    {
+        var displays = new List<(int, int, int, int)> { (0, 0, 1920, 1080), (1920, -200, 1080, 1920) };
+        var onSecond = new WindowPlacement(2100, 100, 540, 960);
+        Assert.Equal(1, onSecond.DisplayOf(displays));
+        Assert.Equal(onSecond, onSecond.FitTo(1920, -200, 1080, 1920));
+        var gone = new WindowPlacement(5000, 100, 540, 960);
+        Assert.Equal(0, gone.DisplayOf(displays));
+        var back = gone.FitTo(0, 0, 1920, 1080);
+        Assert.Equal((1920 - 540, 100), (back.x, back.y));
+    }
+
+    [Fact]
     public void SaveThenLoad_KeepsThePlacementInTheDataFolder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "crumble-placement-" + Guid.NewGuid().ToString("N"));
