@@ -62,6 +62,8 @@ public static class ScreenLayout
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
         turn.Add(title.gameObject, TopCentre, new Vector2(0, -250));
         turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -360));
+        // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
+        turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
 
         // The sound switch, top left; one of the two buttons shows.
