@@ -13,7 +13,8 @@ namespace Crumble.Engine;
 /// scripts or tweens are pushed to their bodies (a moved static collider turns kinematic and is driven by
 /// velocity, so what stands on it rides along); gravity and the summed forces are applied to the velocities;
 /// the world is stepped once, single-threaded; dynamic poses are written back to the transforms; contacts
-/// are collected for <see cref="DispatchContacts"/>.</para>
+/// are collected for <see cref="DispatchContacts"/>. (Gravity arriving as a velocity change every step keeps
+/// a body under gravity awake; bodies without gravity or pushes may still fall asleep, and a push wakes them.)</para>
 /// <para>Fast bodies: a dynamic body faster than <see cref="SweptSpeed"/> uses Jitter's continuous collision
 /// detection for the step (contacts swept over the step), so a body falling or thrown at any speed stops at the
 /// first block in its path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// </summary>
     public bool repeatable
     {
-        get => world.SolveMode == SolveMode.Deterministic;
+        get => world.SolveMode == SolveMode.Deterministic && !world.AllowDeactivation;
         set
         {
             world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
@@ -495,10 +496,16 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
                 pb.lastRotation = rot;
                 pb.transformVersion = t.version;
             }
-            var dv = rb.pendingVelocityChange + rb.pendingForce * (dt / rb.mass);
-            if (rb.useGravity) dv += g * dt;
+            var push = rb.pendingVelocityChange + rb.pendingForce * (dt / rb.mass);
             rb.pendingForce = Vector3.Zero;
             rb.pendingVelocityChange = Vector3.Zero;
+            // A body the world put to sleep stays asleep under gravity alone; a push wakes it.
+            if (!jb.IsActive)
+            {
+                if (push == Vector3.Zero) continue;
+                jb.SetActivationState(true);
+            }
+            var dv = rb.useGravity ? push + g * dt : push;
             var v = ToVector(jb.Velocity);
             if (dv != Vector3.Zero)
             {
@@ -506,7 +513,6 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
                 // In double: the square of a huge one-step velocity overflows a float.
                 double speed = Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z);
                 if (speed > maxSpeed) v = new Vector3((float)(v.X * (maxSpeed / speed)), (float)(v.Y * (maxSpeed / speed)), (float)(v.Z * (maxSpeed / speed)));
-                if (!jb.IsActive && dv.LengthSquared() > 1e-10f) jb.SetActivationState(true);
                 jb.Velocity = J(v);
             }
             // Swept contacts only while fast: they are costly around a body's trigger shapes.
