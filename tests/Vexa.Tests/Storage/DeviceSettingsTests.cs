@@ -53,6 +53,25 @@ public class DeviceSettingsTests
         }
     }
 
+    [Fact]
+    public void SettingsReadFromANamedFile_KeepTheirOwnSecrets_WhateverTheEnvironmentSays()
+    {
+        var variables = new[] { Device.PasswordHashVariable, Device.SaltKeyVariable, Device.VIKeyVariable };
+        var named = Device.FromJson($$"""{"passwordHash":"{{StoreHost.TestPassword}}","saltKey":"{{StoreHost.TestSalt}}","viKey":"{{StoreHost.TestVector}}"}""");
+        var expected = Cryptography.Encrypt("{}", StoreHost.NewDevice());
+        try
+        {
+            Environment.SetEnvironmentVariable(Device.PasswordHashVariable, "override-pass-phrase");
+            Environment.SetEnvironmentVariable(Device.SaltKeyVariable, "override-salt-18ch");
+            Environment.SetEnvironmentVariable(Device.VIKeyVariable, "override-iv-16ch");
+            Assert.Equal(expected, Cryptography.Encrypt("{}", named));
+        }
+        finally
+        {
+            foreach (var v in variables) Environment.SetEnvironmentVariable(v, null);
+        }
+    }
+
     private static string FindShippedResources()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
