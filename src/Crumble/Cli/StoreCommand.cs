@@ -99,7 +99,8 @@ public static class StoreCommand
         var path = settingsFile ?? Path.Combine(AppContext.BaseDirectory, "Resources", "Device.json");
         try
         {
-            return Device.FromJson(System.IO.File.ReadAllText(path));
+            // Named settings are another configuration's: this build's environment overrides do not apply.
+            return Device.FromJson(System.IO.File.ReadAllText(path), usesEnvironment: settingsFile is null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
