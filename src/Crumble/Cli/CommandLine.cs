@@ -15,7 +15,9 @@ public static class CommandLine
                                                           run the window for N frames, save a PNG, exit
           crumble simulate --races N [--seed S] [--data-dir DIR]
                                                           play N races headless; one JSON line per race
-          crumble bench [--json] [--seconds S] [--render] measure what a frame costs
+          crumble bench [--json] [--seconds S] [--render] [--seed N]
+                                                          measure what a frame costs (headless; with
+                                                          --render also in a window at 720x1280)
           crumble store decode FILE [--device-settings FILE]
           crumble store encode --json TEXT --out FILE [--plain] [--device-settings FILE]
                                                           read and write record-store files

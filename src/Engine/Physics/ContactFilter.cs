@@ -70,12 +70,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         mover.groundProbeStep = world.StepIndex;
         var centre = PhysicsWorld.ToVector(mover.body.Position);
         float reach = mover.reachBelow + ProbeMargin;
-        bool found = world.BlockTopBelow(centre, reach);
-        for (int i = 0; i < 4 && !found; i++)
-        {
-            var offset = new System.Numerics.Vector3(i == 0 ? ProbeSpread : i == 1 ? -ProbeSpread : 0, 0, i == 2 ? ProbeSpread : i == 3 ? -ProbeSpread : 0);
-            found = world.BlockTopBelow(centre + offset, reach);
-        }
+        bool found = world.BlockTopBelow(centre, reach, ProbeSpread);
         mover.groundBelow = found;
         return found;
     }

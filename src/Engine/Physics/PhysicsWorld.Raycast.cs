@@ -140,22 +140,36 @@ public sealed partial class PhysicsWorld
         moverBoundsStale = false;
     }
 
-    /// <summary>A block's top face straight below a point within <paramref name="reach"/> (the seam filter's ground probe).</summary>
-    internal bool BlockTopBelow(Vector3 origin, float reach)
+    /// <summary>
+    /// A block's top face straight below a point within <paramref name="reach"/>, or below one of four points
+    /// <paramref name="spread"/> to its sides (the seam filter's ground probe): one grid query for all five.
+    /// </summary>
+    internal bool BlockTopBelow(Vector3 origin, float reach, float spread)
     {
-        var end = origin - new Vector3(0, reach, 0);
+        var side = new Vector3(spread, 0, spread);
         rayHits.Clear();
         bool found = false;
-        if (grid.Query(end, origin, rayHits, triggers: false))
+        if (grid.Query(origin - side - new Vector3(0, reach, 0), origin + side, rayHits, triggers: false))
         {
             var down = -Vector3.UnitY;
-            for (int i = 0; i < rayHits.Count && !found; i++)
+            for (int probe = 0; probe < 5 && !found; probe++)
             {
-                var pb = rayHits[i];
-                if (pb.single is PrismCollider prism
-                    && prism.RayCast(origin, down, reach, pb.posePosition, pb.poseRotation, out _, out var n)
-                    && n.Y > 0.7f)
-                    found = true;
+                var from = probe switch
+                {
+                    0 => origin,
+                    1 => origin + new Vector3(spread, 0, 0),
+                    2 => origin - new Vector3(spread, 0, 0),
+                    3 => origin + new Vector3(0, 0, spread),
+                    _ => origin - new Vector3(0, 0, spread),
+                };
+                for (int i = 0; i < rayHits.Count && !found; i++)
+                {
+                    var pb = rayHits[i];
+                    if (pb.single is PrismCollider prism
+                        && prism.RayCast(from, down, reach, pb.posePosition, pb.poseRotation, out _, out var n)
+                        && n.Y > 0.7f)
+                        found = true;
+                }
             }
         }
         rayHits.Clear();

@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// </summary>
     public bool repeatable
     {
-        get => world.SolveMode == SolveMode.Deterministic;
+        get => world.SolveMode == SolveMode.Deterministic && !world.AllowDeactivation;
         set
         {
             world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;

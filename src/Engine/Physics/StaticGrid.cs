@@ -30,6 +30,8 @@ internal sealed class StaticGrid
     }
 
     private List<Entry>[] cells = [];
+    /// <summary>How many colliders each cell holds, side by side: most cells a query visits are empty and are passed over here.</summary>
+    private int[] counts = [];
     private int originX, originY, originZ, sizeX, sizeY, sizeZ;
     private readonly List<PhysicsBody> wide = new();
     /// <summary>The largest half-size of anything filed in a cell (it only grows).</summary>
@@ -57,7 +59,9 @@ internal sealed class StaticGrid
         pb.gridMin = (x, y, z);
         reach = Vector3.Max(reach, size * 0.5f);
         Cover(x, y, z);
-        cells[Index(x, y, z)].Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
+        int index = Index(x, y, z);
+        cells[index].Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
+        counts[index]++;
     }
 
     internal void Remove(PhysicsBody pb)
@@ -69,12 +73,14 @@ internal sealed class StaticGrid
             wide.Remove(pb);
             return;
         }
-        var list = cells[Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z)];
+        int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
+        var list = cells[index];
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].body != pb) continue;
             list[i] = list[^1];
             list.RemoveAt(list.Count - 1);
+            counts[index]--;
             return;
         }
     }
@@ -109,12 +115,19 @@ internal sealed class StaticGrid
         int nx1 = Math.Max(empty ? x : originX + sizeX - 1, x) + Margin, ny1 = Math.Max(empty ? y : originY + sizeY - 1, y) + Margin, nz1 = Math.Max(empty ? z : originZ + sizeZ - 1, z) + Margin;
         int nsx = nx1 - nx0 + 1, nsy = ny1 - ny0 + 1, nsz = nz1 - nz0 + 1;
         var next = new List<Entry>[nsx * nsy * nsz];
+        var nextCounts = new int[next.Length];
         for (int cy = 0; cy < sizeY; cy++)
             for (int cz = 0; cz < sizeZ; cz++)
                 for (int cx = 0; cx < sizeX; cx++)
-                    next[(originX + cx - nx0) + nsx * ((originZ + cz - nz0) + nsz * (originY + cy - ny0))] = cells[cx + sizeX * (cz + sizeZ * cy)];
+                {
+                    int from = cx + sizeX * (cz + sizeZ * cy);
+                    int to = (originX + cx - nx0) + nsx * ((originZ + cz - nz0) + nsz * (originY + cy - ny0));
+                    next[to] = cells[from];
+                    nextCounts[to] = counts[from];
+                }
         for (int i = 0; i < next.Length; i++) next[i] ??= new List<Entry>(2);
         cells = next;
+        counts = nextCounts;
         (originX, originY, originZ, sizeX, sizeY, sizeZ) = (nx0, ny0, nz0, nsx, nsy, nsz);
     }
 
@@ -147,7 +160,9 @@ internal sealed class StaticGrid
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    var entries = CollectionsMarshal.AsSpan(cells[Index(x, y, z)]);
+                    int index = Index(x, y, z);
+                    if (counts[index] == 0) continue;
+                    var entries = CollectionsMarshal.AsSpan(cells[index]);
                     for (int i = 0; i < entries.Length; i++)
                     {
                         ref var e = ref entries[i];
@@ -175,7 +190,9 @@ internal sealed class StaticGrid
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    var entries = CollectionsMarshal.AsSpan(cells[Index(x, y, z)]);
+                    int index = Index(x, y, z);
+                    if (counts[index] == 0) continue;
+                    var entries = CollectionsMarshal.AsSpan(cells[index]);
                     for (int i = 0; i < entries.Length; i++)
                     {
                         ref var e = ref entries[i];

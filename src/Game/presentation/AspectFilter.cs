@@ -19,5 +19,5 @@ public struct AspectFilter
     public readonly float Aspect => width == 0f || height == 0f ? 0f : width / height;
 
     public override readonly string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "Width: {0}, Height: {1}, Aspect: {2}", width, height, Aspect);
+        string.Format(CultureInfo.InvariantCulture, "Width: {0:G7}, Height: {1:G7}, Aspect: {2:G7}", width, height, Aspect);
 }

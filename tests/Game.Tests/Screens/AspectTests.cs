@@ -29,6 +29,10 @@ public class AspectTests
         Assert.Equal("Width: 960, Height: 1600, Aspect: 0.6", line);
     }
 
+    [Fact]
+    public void AspectFilter_TextForm_WritesAtMostSevenSignificantDigits() =>
+        Assert.Equal("Width: 1920, Height: 1080, Aspect: 1.777778", new AspectFilter(1920, 1080, 5f).ToString());
+
     [Theory]
     [InlineData(1000f, 2000f, 1f, 1250f, 2000f, 2f, 1f)] // 0.5 and 0.625 lie 0.0625 either side of 0.5625
     [InlineData(1250f, 2000f, 2f, 1000f, 2000f, 1f, 2f)]

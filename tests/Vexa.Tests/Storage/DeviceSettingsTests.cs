@@ -53,6 +53,28 @@ public class DeviceSettingsTests
         }
     }
 
+    [Fact]
+    public void SettingsOfAnotherConfiguration_KeepTheirOwnSecrets_TheShippedOnesFollowTheEnvironment()
+    {
+        var variables = new[] { Device.PasswordHashVariable, Device.SaltKeyVariable, Device.VIKeyVariable };
+        var json = $$"""{"passwordHash":"{{StoreHost.TestPassword}}","saltKey":"{{StoreHost.TestSalt}}","viKey":"{{StoreHost.TestVector}}"}""";
+        var other = Device.FromJson(json, usesEnvironment: false);
+        var shipped = Device.FromJson(json, usesEnvironment: true);
+        var withOwnSecrets = Cryptography.Encrypt("{}", StoreHost.NewDevice());
+        try
+        {
+            Environment.SetEnvironmentVariable(Device.PasswordHashVariable, "override-pass-phrase");
+            Environment.SetEnvironmentVariable(Device.SaltKeyVariable, "override-salt-18ch");
+            Environment.SetEnvironmentVariable(Device.VIKeyVariable, "override-iv-16ch");
+            Assert.Equal(withOwnSecrets, Cryptography.Encrypt("{}", other));
+            Assert.NotEqual(withOwnSecrets, Cryptography.Encrypt("{}", shipped));
+        }
+        finally
+        {
+            foreach (var v in variables) Environment.SetEnvironmentVariable(v, null);
+        }
+    }
+
     private static string FindShippedResources()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -91,6 +91,30 @@ public class FileStoreTests
         Vexa.File.Delete(Path.Join(store.DataDirectory, "nothing-here.ea"));
     }
 
+    [Theory]
+    [InlineData("/../../outside")]
+    [InlineData("/sub")]
+    [InlineData("\\..\\outside")]
+    public void Open_WithAFileNameThatLeavesTheDataFolder_IsRefused_AndWritesNothing(string fileName)
+    {
+        using var store = new StoreHost();
+        var outside = Path.Join(Path.GetDirectoryName(store.DataDirectory)!, "outside.ea");
+
+        Assert.Throws<ArgumentException>(() => Vexa.File.Open<ScoreRecord>(fileName));
+
+        Assert.Empty(Directory.GetFiles(store.DataDirectory, "*", SearchOption.AllDirectories));
+        Assert.False(System.IO.File.Exists(outside));
+    }
+
+    [Fact]
+    public void Open_WithAPlainFileName_UsesItInsideTheDataFolder()
+    {
+        using var store = new StoreHost();
+        var record = Vexa.File.Open<ScoreRecord>("..slot2");
+        Assert.Equal(Path.Join(store.DataDirectory, "(Vexa.Tests.Storage.ScoreRecord)..slot2.ea"), record.path);
+        Assert.True(System.IO.File.Exists(record.path));
+    }
+
     [Fact]
     public void OpeningSamePathTwice_SubscribesOnce_LaterOpensReadAFreshRecord()
     {

@@ -27,7 +27,7 @@ public static class ScreenLayout
         ui.arrayLand = LevelPictures.For(controller.arrayLand);
 
         var decor = StartScreen(ui, root.transform, turn);
-        InGameScreen(ui, root.transform);
+        InGameScreen(ui, root.transform, turn);
         EndScreen(ui, root.transform, turn);
         ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
         NameEditor(ui, root.transform);
@@ -62,6 +62,8 @@ public static class ScreenLayout
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
         turn.Add(title.gameObject, TopCentre, new Vector2(0, -250));
         turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -360));
+        // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
+        turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
 
         // The sound switch, top left; one of the two buttons shows.
@@ -105,7 +107,7 @@ public static class ScreenLayout
         return button;
     }
 
-    private static void InGameScreen(UIController ui, Transform canvas)
+    private static void InGameScreen(UIController ui, Transform canvas, OrientationLayout turn)
     {
         var screen = Fill("InGameScreen", canvas);
         ui.inGameScreen = screen;
@@ -113,6 +115,8 @@ public static class ScreenLayout
         var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
         ui.contdownText = text;
+        // Landscape is only 1080 high: lower, so the number sits between the racers-left counter and the name bar.
+        turn.Add(text.gameObject, Centre, new Vector2(0, 255));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
         screen.SetActive(false);

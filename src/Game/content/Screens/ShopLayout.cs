@@ -24,7 +24,8 @@ internal static class ShopLayout
         var card = Box("ShopCard", panel.transform, BottomCentre, new Vector2(0, 160), new Vector2(1000, 760), pivot: new Vector2(0.5f, 0));
         Panel(card, UiPalette.Panel, 48);
         var c = card.transform;
-        Label(Box("Title", c, new Vector2(0, 1), new Vector2(60, -70), new Vector2(600, 100), pivot: new Vector2(0, 0.5f)), "CHARACTERS", 72, UiPalette.Accent, TextAnchor.MiddleLeft).outline = UiPalette.Ink;
+        var title = Label(Box("Title", c, new Vector2(0, 1), new Vector2(60, -70), new Vector2(600, 100), pivot: new Vector2(0, 0.5f)), "CHARACTERS", 72, UiPalette.Accent, TextAnchor.MiddleLeft);
+        title.outline = UiPalette.Ink;
         var closeButton = Button("CloseShopButton", c, new Vector2(1, 1), new Vector2(-80, -72), new Vector2(110, 110), UiPalette.Quiet, ui.OnClickCloseShopButton);
         Icon("Icon", Face(closeButton), GameIcons.Close, Centre, Vector2.Zero, 80);
 
@@ -49,7 +50,13 @@ internal static class ShopLayout
         turn.Add(card, new Vector2(1, 0), new Vector2(-60, 160), new Vector2(landscapeWidth + 80, 740), new Vector2(1, 0));
         turn.Add(view, TopCentre, new Vector2(0, -140), new Vector2(landscapeWidth, 376));
         turn.Add(content, TopCentre, Vector2.Zero, new Vector2(landscapeWidth, 0));
-        turn.OnTurn(landscape => grid.constraintCount = landscape ? landscapeColumns : Columns);
+        // The narrow card leaves the title less room before the close button.
+        turn.Add(title.gameObject, new Vector2(0, 1), new Vector2(50, -70), new Vector2(430, 100));
+        turn.OnTurn(landscape =>
+        {
+            grid.constraintCount = landscape ? landscapeColumns : Columns;
+            title.fontSize = landscape ? 58 : 72;
+        });
 
         var portraits = SkinPortraits.For(skins);
         for (int i = 0; i < skins.Count; i++) Entry(content.transform, i, portraits[i]);

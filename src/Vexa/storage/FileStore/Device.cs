@@ -42,10 +42,16 @@ public sealed class Device : ScriptableSingleton<Device>
     public string viKey = "";
     public bool encrypt;
 
+    /// <summary>
+    /// Whether the environment may override the secrets: true for the shipped resource, false for settings
+    /// named explicitly (another configuration's file), whose secrets are used as they are.
+    /// </summary>
+    [JsonIgnore] public bool UsesEnvironment { get; private set; } = true;
+
     /// <summary>The pass phrase in force: the environment's, else the resource's.</summary>
-    public string PasswordHashInUse => FromEnvironment(PasswordHashVariable) ?? passwordHash;
-    public string SaltKeyInUse => FromEnvironment(SaltKeyVariable) ?? saltKey;
-    public string VIKeyInUse => FromEnvironment(VIKeyVariable) ?? viKey;
+    public string PasswordHashInUse => Secret(PasswordHashVariable, passwordHash);
+    public string SaltKeyInUse => Secret(SaltKeyVariable, saltKey);
+    public string VIKeyInUse => Secret(VIKeyVariable, viKey);
 
     public bool Logs(LogType kind) => (logType & kind) != 0;
 
@@ -56,10 +62,17 @@ public sealed class Device : ScriptableSingleton<Device>
     /// <summary>The persistent data folder joined with a file name.</summary>
     public static string filePath(string fileName) => Path.Join(Application.persistentDataPath, fileName);
 
-    /// <summary>Settings read from a JSON text with the fields of this class (another configuration's file).</summary>
-    public static Device FromJson(string json) =>
-        JsonSerializer.Deserialize<Device>(json, SettingsJson.Options) ?? throw new JsonException("The device settings are null.");
+    /// <summary>
+    /// Settings read from a JSON text with the fields of this class: the shipped file (the environment may
+    /// override its secrets) or another configuration's file (its secrets are used as they are).
+    /// </summary>
+    public static Device FromJson(string json, bool usesEnvironment)
+    {
+        var device = JsonSerializer.Deserialize<Device>(json, SettingsJson.Options) ?? throw new JsonException("The device settings are null.");
+        device.UsesEnvironment = usesEnvironment;
+        return device;
+    }
 
-    private static string? FromEnvironment(string variable) =>
-        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value ? value : null;
+    private string Secret(string variable, string configured) =>
+        UsesEnvironment && Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value ? value : configured;
 }

@@ -17,12 +17,24 @@ public static class File
     {
         ArgumentNullException.ThrowIfNull(fileName);
         var device = RequireDevice();
-        var path = Device.filePath("(" + typeof(T).FullName + ")" + fileName + device.fileType);
+        var path = Device.filePath(RecordFileName(typeof(T), fileName, device.fileType));
         var record = new T();
         FileDelegate.Init();
         StoreThread.Run(() => record = Load(path, record));
         if (device.Logs(LogType.Info)) Log.Info("File Openned.\n" + path);
         return record;
+    }
+
+    /// <summary>
+    /// "(" + full type name + ")" + file name + file type, refused when it would name a file outside the data
+    /// folder (a separator or a name that is not a plain file name).
+    /// </summary>
+    private static string RecordFileName(Type type, string fileName, string fileType)
+    {
+        var name = "(" + type.FullName + ")" + fileName + fileType;
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('/') || name.Contains('\\'))
+            throw new ArgumentException("A record's file name must stay inside the data folder.", nameof(fileName));
+        return name;
     }
 
     public static void Save<T>(T file) where T : Serializable
