@@ -42,6 +42,13 @@ public static class GameIcons
     /// <summary>Background of a locked shop entry, as the scene makes it.</summary>
     public static Sprite EntryLocked => entryLocked.Value;
 
+    /// <summary>Draws every icon not drawn yet, side by side: each is its own picture.</summary>
+    public static void Prepare()
+    {
+        Lazy<Sprite>[] all = [ruby, lockIcon, chosen, speakerOn, speakerOff, gloves, pencil, shop, video, close, entrySelected, entry, entryLocked];
+        Parallel.For(0, all.Length, i => _ = all[i].Value);
+    }
+
     private static Lazy<Sprite> Make(string name, Action<Painter> paint, int size = Size) => new(() =>
     {
         var painter = new Painter(size, size);

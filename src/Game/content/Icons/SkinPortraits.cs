@@ -15,7 +15,8 @@ public static class SkinPortraits
     {
         ArgumentNullException.ThrowIfNull(skins);
         var all = new Sprite[skins.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = Portrait(skins[i]);
+        // Each portrait reads only its own template: they are drawn side by side.
+        Parallel.For(0, all.Length, i => all[i] = Portrait(skins[i]));
         return all;
     }
 

@@ -24,7 +24,14 @@ public static class ScreenLayout
         var turn = root.AddComponent<OrientationLayout>();
         turn.canvas = canvas;
         ui.gameController = controller;
-        ui.arrayLand = LevelPictures.For(controller.arrayLand);
+        // The pictures are separate drawings, made side by side so the first scene is up sooner; portraits and
+        // icons are kept, so the screens below find them drawn.
+        Sprite[] levels = [];
+        Parallel.Invoke(
+            () => levels = LevelPictures.For(controller.arrayLand),
+            () => SkinPortraits.For(controller.playerPrefabs),
+            GameIcons.Prepare);
+        ui.arrayLand = levels;
 
         var decor = StartScreen(ui, root.transform, turn);
         InGameScreen(ui, root.transform, turn);
