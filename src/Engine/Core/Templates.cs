@@ -37,9 +37,10 @@ public static class Templates
         var root = CloneStructure(original, runtime, map);
         var mapping = map;
         object? Map(object? value) => MapValue(value, mapping);
-        foreach (var pair in map.ToArray())
+        // Copying fields only reads the map, so it is walked as it is (in the order the objects were cloned).
+        foreach (var pair in map)
             if (pair.Key is Component source && source is not Transform)
-                CopyFields(source, (Component)pair.Value, Map);
+                CopierOf(source.GetType()).Copy(source, (Component)pair.Value, Map);
 
         var t = root.transform;
         if (parent is not null) t.SetParentForCopy(parent);
@@ -82,9 +83,9 @@ public static class Templates
         return copy;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldCopier> copiers = new();
 
-    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    private static FieldCopier CopierOf(Type type) => copiers.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(Script) && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
@@ -95,14 +96,8 @@ public static class Templates
                 list.Add(f);
             }
         }
-        return list.ToArray();
+        return new FieldCopier(t, list.ToArray());
     });
-
-    private static void CopyFields(Component source, Component target, Func<object?, object?> map)
-    {
-        foreach (var f in FieldsOf(source.GetType()))
-            f.SetValue(target, map(f.GetValue(source)));
-    }
 
     private static object? MapValue(object? value, Dictionary<object, object> map)
     {
@@ -158,9 +153,14 @@ public static class Templates
         return multi;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> holdsReferences = new();
+
+    // Asked for every copied array of structs, so the answer is kept per type.
+    private static bool ContainsReferences(Type t) => holdsReferences.GetOrAdd(t, static x => FindReferences(x));
+
     // Primitives hold a field of their own type (int.m_value): stop there, or the walk never ends.
-    private static bool ContainsReferences(Type t) => !t.IsPrimitive && !t.IsEnum &&
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || ContainsReferences(f.FieldType));
+    private static bool FindReferences(Type t) => !t.IsPrimitive && !t.IsEnum &&
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || FindReferences(f.FieldType));
 
     private static Delegate? RebindDelegate(Delegate d, Dictionary<object, object> map)
     {

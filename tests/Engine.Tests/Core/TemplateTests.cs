@@ -17,6 +17,57 @@ public class TemplateTests
         public GameObject?[,] cells = new GameObject?[2, 2];
     }
 
+    private sealed class Kinds : Script
+    {
+        private static int made;
+        // Each new instance draws the next number; a copy must carry the template's.
+        private readonly int serial = Interlocked.Increment(ref made);
+        public int Serial => serial;
+        public float? maybe;
+        public DayOfWeek day;
+        public string label = "";
+        public Transform? inside;
+        public Material? asset;
+        public int[] counts = [];
+        public Action? callback;
+        public void Ping() => label += "!";
+    }
+
+    [Fact]
+    public void Copy_OfATypeCopiedManyTimes_KeepsEveryKindOfFieldLikeTheFirstCopies()
+    {
+        using var scene = new TestScene();
+        var material = new Material("Blue");
+        var template = Templates.Create("Block");
+        var child = new GameObject("Top");
+        child.transform.SetParent(template.transform, false);
+        var kinds = template.AddComponent<Kinds>();
+        kinds.maybe = 2.5f;
+        kinds.day = DayOfWeek.Friday;
+        kinds.label = "block";
+        kinds.inside = child.transform;
+        kinds.asset = material;
+        kinds.counts = [1, 2];
+        kinds.callback = kinds.Ping;
+
+        // Enough copies that the later ones run on the compiled copier.
+        for (int i = 0; i < 40; i++)
+        {
+            var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Kinds>()!;
+            Assert.Equal(kinds.Serial, copy.Serial);
+            Assert.Equal(2.5f, copy.maybe);
+            Assert.Equal(DayOfWeek.Friday, copy.day);
+            Assert.Equal("block", copy.label);
+            Assert.Same(copy.transform.GetChild(0), copy.inside);
+            Assert.Same(material, copy.asset);
+            Assert.NotSame(kinds.counts, copy.counts);
+            Assert.Equal(kinds.counts, copy.counts);
+            copy.callback!();
+            Assert.Equal("block!", copy.label);
+            Assert.Equal("block", kinds.label);
+        }
+    }
+
     [Fact]
     public void Copy_RemapsInsideReferences_KeepsOutsideOnes_AndCopiesCollections()
     {
