@@ -119,6 +119,50 @@ public class RacerPhysicsTests
         Assert.Equal(2, glove.thrown.Count);
     }
 
+    [Fact]
+    public void Hop_WhereTheGroundEnds_HappensOnceUntilABlockIsTouchedAgain()
+    {
+        using var f = new GameFixture();
+        f.Host.Seconds(1f); // the racer has dropped onto its start slot
+        var player = f.Game.playerController!;
+        var block = new GameObject("Block") { tag = "Block" };
+        var slab = block.AddComponent<BoxCollider>();
+        slab.isTrigger = true;
+        block.transform.position = new Vector3(-50, -50, -50);
+
+        // On ground, an armed hop waits.
+        Enter(player, slab);
+        f.Host.Frame();
+        Assert.True(player.OnBlock);
+
+        // Off the edge it hops once: one upward push, then nothing until the next block touch.
+        var body = player.rigidbody;
+        player.transform.position = new Vector3(50, 50, 50);
+        body.velocity = Vector3.Zero;
+        f.Host.Frame();
+        Assert.False(player.OnBlock);
+        float peak = float.MinValue, last = body.velocity.Y;
+        int rises = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Host.Frame();
+            float vy = body.velocity.Y;
+            if (vy > last + 1e-4f) rises++;
+            last = vy;
+            peak = MathF.Max(peak, vy);
+        }
+        Assert.True(peak > 0.5f * Tuning.powerJump / Tuning.RacerMass * Time.fixedDeltaTime, $"no hop: peak {peak}");
+        Assert.Equal(1, rises);
+
+        // A new block touch arms it again, and in the air it hops at once.
+        Enter(player, slab);
+        f.Host.Frame();
+        Assert.False(player.OnBlock);
+    }
+
+    private static void Enter(PlayerController player, Collider other) =>
+        typeof(PlayerController).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(player, [other]);
+
     // Trigger exits come from the physics step; here the rule is driven directly with real bodies.
     private static void Exit(PunchingGlovesRight glove, Collider other) =>
         typeof(PunchingGlovesRight).GetMethod("OnTriggerExit", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(glove, [other]);

@@ -145,6 +145,25 @@ public static class PhysicsBenchmark
             mirror.Step(step + i, physics.gravity, physics.maxSpeed);
             sensorMirror.Step(step + i, physics.gravity, physics.maxSpeed);
         }
+        // The runtime recompiles hot code in the background only once no new code has been compiled for a
+        // while, and then after a few more calls: pause, run everything again, pause again. Without this the
+        // first run in a process times half-optimised code (rays came out five times dearer than in a long game).
+        for (int settle = 0; settle < 2; settle++)
+        {
+            Thread.Sleep(250);
+            for (int i = 0; i < 60; i++)
+            {
+                Drive(list, step);
+                physics.Step(dt);
+                physics.DispatchContacts();
+                mirror.Step(step, physics.gravity, physics.maxSpeed);
+                sensorMirror.Step(step, physics.gravity, physics.maxSpeed);
+                for (int r = 0; r < rays / list.Count; r++)
+                    for (int k = 0; k < list.Count; k++)
+                        physics.Raycast(list[k].transform.position, Heading(k, step) / 5f + new Vector3(0.05f, -0.5f, 0.05f), out _, 1f + (r % 5) * 0.25f, Physics.DefaultRaycastLayers);
+                step++;
+            }
+        }
 
         // Rounds of a batch each, so the three worlds do not evict each other's data from the caches every step;
         // the figure per world is the median of its batch means, which shrugs off the batches another process disturbed.
