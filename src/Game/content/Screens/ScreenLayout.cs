@@ -60,8 +60,9 @@ public static class ScreenLayout
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
-        turn.Add(title.gameObject, TopCentre, new Vector2(0, -250));
-        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -360));
+        // Landscape windows up to twice as wide as tall: between the racers-left counter and the name bar.
+        turn.Add(title.gameObject, TopCentre, new Vector2(0, -235));
+        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -320));
         // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
         turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
@@ -115,8 +116,8 @@ public static class ScreenLayout
         var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
         ui.contdownText = text;
-        // Landscape is only 1080 high: lower, so the number sits between the racers-left counter and the name bar.
-        turn.Add(text.gameObject, Centre, new Vector2(0, 255));
+        // Landscape is only 1080 high: held below the racers-left counter, above the player's name bar.
+        turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
         screen.SetActive(false);
