@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Crumble.Engine;
 using Vexa;
@@ -74,6 +77,7 @@ public static class StoreCommand
         {
             using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new UsageException("--json must be a JSON object.");
+            json = Compact(document.RootElement);
         }
         catch (JsonException e)
         {
@@ -93,13 +97,23 @@ public static class StoreCommand
         }
     }
 
+    /// <summary>A record file holds its text without whitespace; members, numbers and strings stay as given.</summary>
+    private static string Compact(JsonElement root)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            root.WriteTo(writer);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     /// <summary>The named settings file, else the shipped "Device" resource next to the program.</summary>
     private static Device? LoadDevice(string? settingsFile, TextWriter errors)
     {
         var path = settingsFile ?? Path.Combine(AppContext.BaseDirectory, "Resources", "Device.json");
         try
         {
-            return Device.FromJson(System.IO.File.ReadAllText(path));
+            // Named settings are another configuration's: this build's environment overrides do not apply.
+            return Device.FromJson(System.IO.File.ReadAllText(path), usesEnvironment: settingsFile is null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

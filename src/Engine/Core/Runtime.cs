@@ -41,6 +41,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Physics steps run at most this many times per frame; the rest of a long frame is dropped.</summary>
     public int maxPhysicsStepsPerFrame { get; set; } = 17;
 
+    /// <summary>
+    /// False when nobody will see the frames (headless races run for their results): work that only shows, such
+    /// as placing a shadow, may be skipped. Nothing the game decides may depend on it.
+    /// </summary>
+    public bool framesShown { get; set; } = true;
+
     /// <summary>When set, an exception in a script stops the frame instead of being logged (tests of faults).</summary>
     public bool rethrowScriptExceptions { get; set; }
 

@@ -111,6 +111,8 @@ public sealed class RaceSimulation : IDisposable
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
         // The same seed must print the same lines from one run of the program to the next.
         host.Runtime.Physics.repeatable = true;
+        // No picture is made of these races.
+        host.Runtime.framesShown = false;
         GameScenes.Register(host.Runtime);
         host.Runtime.MakeCurrent();
         host.Runtime.Scenes.LoadNow(GameScenes.Game);

@@ -15,6 +15,10 @@ public sealed class Block : Script
     private bool IsTouched;
     public MeshRenderer? meshRenderer;
     public GameController gameController = null!;
+    // The waits hold nothing but their length, so every block shares them.
+    private static readonly WaitForSeconds dipWait = new(0.1f);
+    private static readonly WaitForSeconds liftWait = new(0.6f);
+    [NotCopied] private TweenHandle fade;
 
     /// <summary>Touched and on its way out.</summary>
     public bool isTouched => IsTouched;
@@ -49,15 +53,18 @@ public sealed class Block : Script
     {
         if (!IsTouched) return;
         timeLife -= Time.deltaTime;
-        meshRenderer!.material.ColorTo(Color.white, 1f, gameObject);
+        // Each frame's fade starts from the colour reached and ends no sooner than the one before it, so the
+        // newest always decides the colour: the earlier one is dropped rather than run under it for a second.
+        fade.Kill();
+        fade = meshRenderer!.material.ColorTo(Color.white, 1f, gameObject);
         if (timeLife <= 0) Destroy(gameObject);
     }
 
     public IEnumerator actionDownUp()
     {
         transform.position -= new Vector3(0, DipDepth, 0);
-        yield return new WaitForSeconds(0.1f);
+        yield return dipWait;
         transform.MoveTo(transform.position + new Vector3(0, DipDepth, 0), 0.5f);
-        yield return new WaitForSeconds(0.6f);
+        yield return liftWait;
     }
 }

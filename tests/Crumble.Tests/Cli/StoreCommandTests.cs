@@ -35,6 +35,14 @@ public sealed class StoreCommandTests : IDisposable
     }
 
     [Fact]
+    public void Encode_WritesTheTextWithoutWhitespace_MembersAndValuesAsGiven()
+    {
+        var file = In("spaced.ea");
+        Assert.Equal(CommandLine.Ok, Store("encode", "--json", "{ \"b\" : [ 1, 2.50 ],\n \"a\" : \"x y <é>\" }", "--out", file, "--plain").code);
+        Assert.Equal("""{"b":[1,2.50],"a":"x y <é>"}""", System.IO.File.ReadAllText(file));
+    }
+
+    [Fact]
     public void AnotherConfiguration_IsReadOnlyWithItsDeviceSettings()
     {
         var settings = In("other-device.json");

@@ -73,6 +73,27 @@ public class SetupTests
     }
 
     [Fact]
+    public void LastRacesRivals_GoAtOnce_SoOneSplashingDuringTheNextSetUpIsNotRanked()
+    {
+        using var f = new GameFixture();
+        f.StartRace();
+        f.Game.CheckEndGame("Player", "Me");
+        var rival = f.Game.listEnemy[0];
+        rival.transform.position = new Vector3(4.5f, Water.SurfaceHeight + 0.1f, 3.5f);
+        rival.GetComponent<Rigidbody>()!.velocity = new Vector3(0, -5, 0);
+        var rows = new List<string>();
+        f.Game.rankItemAdded += (r, t, n, w) => rows.Add(n);
+
+        // The no-thanks button runs before the frame's physics steps; destruction waits for the frame's end.
+        f.Game.OnStartGame();
+        f.Host.FrameSeconds = 0.05f;
+        f.Host.Frame();
+        Assert.Empty(rows);
+        Assert.Equal(20, f.Game.rank);
+        Assert.True(rival.IsDestroyed);
+    }
+
+    [Fact]
     public void Backdrop_FollowsTheWholeLevel_AndWrapsAround()
     {
         using var f = new GameFixture();

@@ -54,17 +54,20 @@ public class DeviceSettingsTests
     }
 
     [Fact]
-    public void SettingsReadFromANamedFile_KeepTheirOwnSecrets_WhateverTheEnvironmentSays()
+    public void SettingsOfAnotherConfiguration_KeepTheirOwnSecrets_TheShippedOnesFollowTheEnvironment()
     {
         var variables = new[] { Device.PasswordHashVariable, Device.SaltKeyVariable, Device.VIKeyVariable };
-        var named = Device.FromJson($$"""{"passwordHash":"{{StoreHost.TestPassword}}","saltKey":"{{StoreHost.TestSalt}}","viKey":"{{StoreHost.TestVector}}"}""");
-        var expected = Cryptography.Encrypt("{}", StoreHost.NewDevice());
+        var json = $$"""{"passwordHash":"{{StoreHost.TestPassword}}","saltKey":"{{StoreHost.TestSalt}}","viKey":"{{StoreHost.TestVector}}"}""";
+        var other = Device.FromJson(json, usesEnvironment: false);
+        var shipped = Device.FromJson(json, usesEnvironment: true);
+        var withOwnSecrets = Cryptography.Encrypt("{}", StoreHost.NewDevice());
         try
         {
             Environment.SetEnvironmentVariable(Device.PasswordHashVariable, "override-pass-phrase");
             Environment.SetEnvironmentVariable(Device.SaltKeyVariable, "override-salt-18ch");
             Environment.SetEnvironmentVariable(Device.VIKeyVariable, "override-iv-16ch");
-            Assert.Equal(expected, Cryptography.Encrypt("{}", named));
+            Assert.Equal(withOwnSecrets, Cryptography.Encrypt("{}", other));
+            Assert.NotEqual(withOwnSecrets, Cryptography.Encrypt("{}", shipped));
         }
         finally
         {

@@ -18,7 +18,8 @@ public sealed class GroundShadow : Script
 
     protected override void LateUpdate()
     {
-        if (source is null) return;
+        // Only the picture needs it: a race nobody watches saves the ray.
+        if (source is null || !Runtime.Current.framesShown) return;
         var from = source.position;
         if (Physics.Raycast(from, -Vector3.UnitY, out var hit, Reach))
         {

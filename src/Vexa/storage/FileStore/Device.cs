@@ -62,11 +62,14 @@ public sealed class Device : ScriptableSingleton<Device>
     /// <summary>The persistent data folder joined with a file name.</summary>
     public static string filePath(string fileName) => Path.Join(Application.persistentDataPath, fileName);
 
-    /// <summary>Settings read from a JSON text with the fields of this class (another configuration's file).</summary>
-    public static Device FromJson(string json)
+    /// <summary>
+    /// Settings read from a JSON text with the fields of this class: the shipped file (the environment may
+    /// override its secrets) or another configuration's file (its secrets are used as they are).
+    /// </summary>
+    public static Device FromJson(string json, bool usesEnvironment)
     {
         var device = JsonSerializer.Deserialize<Device>(json, SettingsJson.Options) ?? throw new JsonException("The device settings are null.");
-        device.UsesEnvironment = false;
+        device.UsesEnvironment = usesEnvironment;
         return device;
     }
 
