@@ -30,7 +30,7 @@ public static class ScreenLayout
         InGameScreen(ui, root.transform, turn);
         EndScreen(ui, root.transform, turn);
         ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
-        NameEditor(ui, root.transform);
+        NameEditor(ui, root.transform, turn);
         Hud(ui, root.transform, decor);
         return ui;
     }
@@ -254,12 +254,13 @@ public static class ScreenLayout
     }
 
     /// <summary>The name field over a shade; a tap on the shade ends editing like Enter does.</summary>
-    private static void NameEditor(UIController ui, Transform canvas)
+    private static void NameEditor(UIController ui, Transform canvas, OrientationLayout turn)
     {
         var shade = Fill("NameEditorShade", canvas);
         shade.AddComponent<Image>().color = UiPalette.Shade;
-        Label(Box("Title", shade.transform, Centre, new Vector2(0, 390), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent).outline = UiPalette.Ink;
-        Label(Box("Hint", shade.transform, Centre, new Vector2(0, 180), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
+        var title = Label(Box("Title", shade.transform, Centre, new Vector2(0, 390), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
+        title.outline = UiPalette.Ink;
+        var hint = Label(Box("Hint", shade.transform, Centre, new Vector2(0, 180), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
         ui.nameEditorShade = shade;
 
         var box = Box("EditNameInputField", canvas, Centre, new Vector2(0, 280), new Vector2(860, 140));
@@ -274,6 +275,10 @@ public static class ScreenLayout
         field.placeholder = placeholder;
         field.onEndEdit.AddListener(_ => ui.OnEndEditName());
         ui.EditNameInputField = field;
+        // Landscape: a little higher, so the hint stays clear of the player's name bar.
+        turn.Add(title.gameObject, Centre, new Vector2(0, 450));
+        turn.Add(box, Centre, new Vector2(0, 340));
+        turn.Add(hint.gameObject, Centre, new Vector2(0, 240));
         box.SetActive(false);
         shade.SetActive(false);
     }
