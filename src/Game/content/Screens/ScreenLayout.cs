@@ -167,7 +167,8 @@ public static class ScreenLayout
 
     private static GameObject ResultPanel(Transform parent, string name, string title, string line, Color color)
     {
-        var panel = Box(name, parent, Centre, new Vector2(0, 720), new Vector2(1000, 240));
+        // Low enough that the big title stays clear of the ruby total in the corner.
+        var panel = Box(name, parent, Centre, new Vector2(0, 696), new Vector2(1000, 240));
         var big = Label(Box("Title", panel.transform, Centre, new Vector2(0, 30), new Vector2(1000, 170)), title, 136, color);
         big.outline = UiPalette.Ink;
         Label(Box("Line", panel.transform, Centre, new Vector2(0, -80), new Vector2(1000, 64)), line, 46, UiPalette.Cream);
