@@ -54,6 +54,13 @@ public sealed partial class PhysicsWorld
                     var other = gridHits[n];
                     var oc = other.single!;
                     if (!c.isTrigger && !oc.isTrigger) continue;
+                    // The usual case, a racer over a block: the block's pose as the grid keeps it, off Jitter's memory.
+                    if (shape.round && oc is PrismCollider prism
+                        && TouchesUpright(prism, other.posePosition, other.poseRotation, shape.centre, shape.half, shape.radius, out bool touches))
+                    {
+                        if (touches) contacts.RecordTrigger(c, oc);
+                        continue;
+                    }
                     if (Overlaps(shape, new ShapeAt(oc, oc.shape!, other.body))) contacts.RecordTrigger(c, oc);
                 }
                 if (!c.isTrigger) continue;
@@ -139,14 +146,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A round shape against a prism when the shape's axis stands along the prism's (false: not that case).</summary>
-    private static bool TouchesUpright(PrismCollider prism, RigidBody prismBody, Vector3 centre, Vector3 half, float radius, out bool touches)
+    private static bool TouchesUpright(PrismCollider prism, RigidBody prismBody, Vector3 centre, Vector3 half, float radius, out bool touches) =>
+        TouchesUpright(prism, ToVector(prismBody.Position), ToQuaternion(prismBody.Orientation), centre, half, radius, out touches);
+
+    private static bool TouchesUpright(PrismCollider prism, Vector3 position, Quaternion rotation, Vector3 centre, Vector3 half, float radius, out bool touches)
     {
         touches = false;
-        var rotation = ToQuaternion(prismBody.Orientation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = rotation == Quaternion.Identity ? Vector3.UnitY : Vector3.Transform(Vector3.UnitY, rotation);
         float length = half.Length();
         if (length > 1e-6f && MathF.Abs(Vector3.Dot(half, up)) < 0.9999f * length) return false;
-        touches = prism.TouchesUpright(centre - up * length, 2 * length, radius, ToVector(prismBody.Position), rotation);
+        touches = prism.TouchesUpright(centre - up * length, 2 * length, radius, position, rotation);
         return true;
     }
 

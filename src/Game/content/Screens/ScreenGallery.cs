@@ -76,6 +76,7 @@ public sealed class ScreenPose : Script
         ui.startGameScreen.SetActive(false);
         ui.InGame();
         game.ruby = 1240f;
+        ui.rubyText.text = GameController.RubyText(game.ruby);
         game.gameState = GameState.PLAYING;
         for (int i = 1; i < GameController.RacersPerRace; i++)
         {

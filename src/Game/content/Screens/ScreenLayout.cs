@@ -37,7 +37,7 @@ public static class ScreenLayout
         InGameScreen(ui, root.transform, turn);
         EndScreen(ui, root.transform, turn);
         ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
-        NameEditor(ui, root.transform);
+        NameEditor(ui, root.transform, turn);
         Hud(ui, root.transform, decor);
         return ui;
     }
@@ -67,8 +67,9 @@ public static class ScreenLayout
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
-        turn.Add(title.gameObject, TopCentre, new Vector2(0, -250));
-        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -360));
+        // Landscape windows up to twice as wide as tall: between the racers-left counter and the name bar.
+        turn.Add(title.gameObject, TopCentre, new Vector2(0, -235));
+        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -320));
         // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
         turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
@@ -122,8 +123,8 @@ public static class ScreenLayout
         var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
         ui.contdownText = text;
-        // Landscape is only 1080 high: lower, so the number sits between the racers-left counter and the name bar.
-        turn.Add(text.gameObject, Centre, new Vector2(0, 255));
+        // Landscape is only 1080 high: held below the racers-left counter, above the player's name bar.
+        turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
         screen.SetActive(false);
@@ -173,7 +174,8 @@ public static class ScreenLayout
 
     private static GameObject ResultPanel(Transform parent, string name, string title, string line, Color color)
     {
-        var panel = Box(name, parent, Centre, new Vector2(0, 720), new Vector2(1000, 240));
+        // Low enough that the big title stays clear of the ruby total in the corner.
+        var panel = Box(name, parent, Centre, new Vector2(0, 696), new Vector2(1000, 240));
         var big = Label(Box("Title", panel.transform, Centre, new Vector2(0, 30), new Vector2(1000, 170)), title, 136, color);
         big.outline = UiPalette.Ink;
         Label(Box("Line", panel.transform, Centre, new Vector2(0, -80), new Vector2(1000, 64)), line, 46, UiPalette.Cream);
@@ -261,12 +263,13 @@ public static class ScreenLayout
     }
 
     /// <summary>The name field over a shade; a tap on the shade ends editing like Enter does.</summary>
-    private static void NameEditor(UIController ui, Transform canvas)
+    private static void NameEditor(UIController ui, Transform canvas, OrientationLayout turn)
     {
         var shade = Fill("NameEditorShade", canvas);
         shade.AddComponent<Image>().color = UiPalette.Shade;
-        Label(Box("Title", shade.transform, Centre, new Vector2(0, 390), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent).outline = UiPalette.Ink;
-        Label(Box("Hint", shade.transform, Centre, new Vector2(0, 180), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
+        var title = Label(Box("Title", shade.transform, Centre, new Vector2(0, 390), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
+        title.outline = UiPalette.Ink;
+        var hint = Label(Box("Hint", shade.transform, Centre, new Vector2(0, 180), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
         ui.nameEditorShade = shade;
 
         var box = Box("EditNameInputField", canvas, Centre, new Vector2(0, 280), new Vector2(860, 140));
@@ -281,6 +284,10 @@ public static class ScreenLayout
         field.placeholder = placeholder;
         field.onEndEdit.AddListener(_ => ui.OnEndEditName());
         ui.EditNameInputField = field;
+        // Landscape: a little higher, so the hint stays clear of the player's name bar.
+        turn.Add(title.gameObject, Centre, new Vector2(0, 450));
+        turn.Add(box, Centre, new Vector2(0, 340));
+        turn.Add(hint.gameObject, Centre, new Vector2(0, 240));
         box.SetActive(false);
         shade.SetActive(false);
     }

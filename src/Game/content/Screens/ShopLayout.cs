@@ -44,17 +44,23 @@ internal static class ShopLayout
         scroll.content = content.GetComponent<RectTransform>();
         ui.shopContent = content;
 
-        // Landscape: a narrower card right of the character, three entries to a row.
-        const int landscapeColumns = 3;
-        float landscapeWidth = landscapeColumns * Cell + (landscapeColumns - 1) * Gap + 16;
-        turn.Add(card, new Vector2(1, 0), new Vector2(-60, 160), new Vector2(landscapeWidth + 80, 740), new Vector2(1, 0));
-        turn.Add(view, TopCentre, new Vector2(0, -140), new Vector2(landscapeWidth, 376));
+        // Landscape: a narrower card right of the character, with smaller entries four to a row, so that
+        // three rows (every skin) fit in the lower height.
+        const int landscapeColumns = 4;
+        const float landscapeCell = 120f, landscapeGap = 12f;
+        float landscapeWidth = landscapeColumns * landscapeCell + (landscapeColumns - 1) * landscapeGap + 16;
+        float landscapeView = 3 * landscapeCell + 2 * landscapeGap + 16;
+        // Its top stays below the ruby total even in windows twice as wide as tall (the canvas is 1080 high there).
+        turn.Add(card, new Vector2(1, 0), new Vector2(-60, 150), new Vector2(landscapeWidth + 80, 140 + landscapeView + 216), new Vector2(1, 0));
+        turn.Add(view, TopCentre, new Vector2(0, -140), new Vector2(landscapeWidth, landscapeView));
         turn.Add(content, TopCentre, Vector2.Zero, new Vector2(landscapeWidth, 0));
         // The narrow card leaves the title less room before the close button.
         turn.Add(title.gameObject, new Vector2(0, 1), new Vector2(50, -70), new Vector2(430, 100));
         turn.OnTurn(landscape =>
         {
             grid.constraintCount = landscape ? landscapeColumns : Columns;
+            grid.cellSize = landscape ? new Vector2(landscapeCell, landscapeCell) : new Vector2(Cell, Cell);
+            grid.spacing = landscape ? new Vector2(landscapeGap, landscapeGap) : new Vector2(Gap, Gap);
             title.fontSize = landscape ? 58 : 72;
         });
 
