@@ -19,7 +19,10 @@ public static class GameSounds
     public static void Register(ResourceRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        foreach (var name in Names) registry.Register(name, Make(name));
+        // Each sound is synthesised from its own buffer and seed: made side by side, registered in order.
+        var clips = new AudioClip[Names.Count];
+        Parallel.For(0, clips.Length, i => clips[i] = Make(Names[i]));
+        for (int i = 0; i < clips.Length; i++) registry.Register(Names[i], clips[i]);
     }
 
     /// <summary>A fresh clip of one of the game's sounds.</summary>
