@@ -1,17 +1,17 @@
 namespace Crumble.Engine;
 
 /// <summary>
-/// Draws a mesh with a material. <see cref="sharedMaterial"/> is the material as given (shared with every
+/// Something drawn with a material. <see cref="sharedMaterial"/> is the material as given (shared with every
 /// renderer that uses it); <see cref="material"/> is this renderer's own copy, made on first use, so changing
 /// it leaves the others alone.
 /// </summary>
-public class MeshRenderer : Component
+public abstract class Renderer : Component
 {
     [NotCopied] private Material? instance;
     private Material? shared;
 
-    public Mesh? mesh { get; set; }
-    public bool castShadows { get; set; } = true;
+    /// <summary>The name of the material a renderer without one starts its own copy from.</summary>
+    protected abstract string defaultMaterialName { get; }
 
     public Material? sharedMaterial
     {
@@ -25,7 +25,7 @@ public class MeshRenderer : Component
         {
             if (instance is null)
             {
-                instance = new Material(shared ?? new Material("Default"));
+                instance = new Material(shared ?? new Material(defaultMaterialName));
                 shared = instance;
             }
             return instance;
@@ -37,36 +37,24 @@ public class MeshRenderer : Component
     public bool hasInstance => instance is not null;
 }
 
-/// <summary>
-/// Draws a sprite in the scene, facing its transform's forward, tinted by <see cref="color"/>. Like a mesh
-/// renderer it has a shared material and its own instance made on first use (float properties drive the look).
-/// </summary>
-public class SpriteRenderer : Component
+/// <summary>Draws a mesh with a material.</summary>
+public class MeshRenderer : Renderer
 {
-    [NotCopied] private Material? instance;
-    private Material? shared;
+    public Mesh? mesh { get; set; }
+    public bool castShadows { get; set; } = true;
 
+    protected override string defaultMaterialName => "Default";
+}
+
+/// <summary>
+/// Draws a sprite in the scene, facing its transform's forward, tinted by <see cref="color"/>; float
+/// properties of its material drive the look (fills).
+/// </summary>
+public class SpriteRenderer : Renderer
+{
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;
     public bool flipX { get; set; }
 
-    public Material? sharedMaterial
-    {
-        get => shared;
-        set { shared = value; instance = null; }
-    }
-
-    public Material material
-    {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new Material(shared ?? new Material("Sprite"));
-                shared = instance;
-            }
-            return instance;
-        }
-        set { shared = value; instance = value; }
-    }
+    protected override string defaultMaterialName => "Sprite";
 }

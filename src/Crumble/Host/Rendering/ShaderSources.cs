@@ -143,8 +143,8 @@ internal static class ShaderSources
             vec3 toLight = -lightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 v = normalize(viewPosition - fragPosition);
-            float spec = pow(max(dot(reflect(-toLight, n), v), 0.0), 40.0);
-            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec * 0.35;
+            float specular = pow(max(dot(reflect(-toLight, n), v), 0.0), 40.0);
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular * 0.35;
             finalColor = vec4(mix(rgb, fogColor, fragFog), base.a);
         }
         """;
