@@ -18,18 +18,8 @@ internal sealed class UiScene : IDisposable
     public UISystem ui => host.Runtime.GetSystem<UISystem>()!;
     public Transform root => canvas.transform;
 
-    public static RectTransform Widget(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Widget(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position) =>
+        RectTransform.Create(parent, name, anchorMin, anchorMax, pivot, size, position);
 
     /// <summary>A centred widget of a size at a position from the parent's centre.</summary>
     public static RectTransform Centered(Transform parent, string name, Vector2 size, Vector2 position = default) =>

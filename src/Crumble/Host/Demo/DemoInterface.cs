@@ -81,18 +81,8 @@ internal static class DemoInterface
         t.fontSize = 44;
     }
 
-    private static RectTransform Widget(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Widget(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position) =>
+        RectTransform.Create(parent, name, anchorMin, anchorMax, pivot, size, position);
 
     /// <summary>A faceted red gem on a transparent square.</summary>
     private static Texture2D GemTexture()
