@@ -67,6 +67,6 @@ public static class CommandLine
             Console.Error.WriteLine($"crumble: unknown command '{name}'. See 'crumble --help'.");
             return Usage;
         }
-        return Host.WindowCommand.Run(args);
+        return WindowCommand.Run(args);
     }
 }

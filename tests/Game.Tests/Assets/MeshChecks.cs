@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 
-namespace Crumble.Game.Tests.Content;
+namespace Crumble.Game.Tests.Assets;
 
 /// <summary>Geometry helpers for checking content meshes and block outlines.</summary>
 internal static class MeshChecks

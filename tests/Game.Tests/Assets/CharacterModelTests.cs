@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
-using static Crumble.Game.Tests.Content.MeshChecks;
+using static Crumble.Game.Tests.Assets.MeshChecks;
 
-namespace Crumble.Game.Tests.Content;
+namespace Crumble.Game.Tests.Assets;
 
 public class CharacterModelTests
 {

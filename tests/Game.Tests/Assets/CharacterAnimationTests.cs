@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 
-namespace Crumble.Game.Tests.Content;
+namespace Crumble.Game.Tests.Assets;
 
 public class CharacterAnimationTests
 {

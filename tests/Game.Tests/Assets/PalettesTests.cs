@@ -1,6 +1,6 @@
 using Crumble.Engine;
 
-namespace Crumble.Game.Tests.Content;
+namespace Crumble.Game.Tests.Assets;
 
 public class PalettesTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Crumble.Cli;
+using Crumble.Host;
 
-namespace Crumble.Host;
+namespace Crumble.Cli;
 
 /// <summary>
 /// The window commands: play (default), --autoplay, and --screenshot FILE --frames N [--size WxH].
