@@ -47,6 +47,7 @@ public static class BenchCommand
         figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
         figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));
         figures.Add(("realtimeFactor", r.realtimeFactor, r.races));
+        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.sampledFrames));
         figures.Add(("raysPerFrame", r.raysPerFrame.Median, r.raysPerFrame.Count));
         figures.Add(("bodies", r.bodies, 1));
         figures.Add(("blocks", r.blocks, 1));

@@ -13,8 +13,10 @@ public static class CommandLine
           crumble --autoplay [--data-dir DIR]            the bot plays in the window, race after race
           crumble --screenshot FILE --frames N [--autoplay] [--size WxH]
                                                           run the window for N frames, save a PNG, exit
-          crumble simulate --races N [--seed S] [--data-dir DIR]
+          crumble simulate --races N [--seed S] [--data-dir DIR] [--jobs J]
                                                           play N races headless; one JSON line per race
+                                                          (--jobs: J careers side by side, seeds S..S+J-1,
+                                                          each in DIR/career-j)
           crumble bench [--json] [--seconds S] [--render] [--seed N]
                                                           measure what a frame costs (headless; with
                                                           --render also in a window at 720x1280)

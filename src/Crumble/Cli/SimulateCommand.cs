@@ -4,21 +4,24 @@ using Crumble.Engine;
 namespace Crumble.Cli;
 
 /// <summary>
-/// `crumble simulate --races N [--seed S] [--data-dir DIR]`: plays N races headless with the bot and prints
-/// one JSON line per finished race on standard output; log lines and the closing summary go to standard error.
+/// `crumble simulate --races N [--seed S] [--data-dir DIR] [--jobs J]`: plays N races headless with the bot and
+/// prints one JSON line per finished race on standard output; log lines and the closing summary go to standard
+/// error. With --jobs, J careers play side by side (career j with seed S + j in DIR/career-j), each line
+/// carrying its career.
 /// </summary>
 public static class SimulateCommand
 {
     public static int Run(string[] args)
     {
         int races;
-        int? seed;
+        int? seed, jobs;
         string? dataDir;
         try
         {
             var a = new Arguments(args, new HashSet<string>());
             races = a.Int("--races", 1, 1_000_000) ?? throw new UsageException("simulate needs --races N.");
             seed = a.Int("--seed");
+            jobs = a.Int("--jobs", 1, MaxJobs);
             dataDir = a.String("--data-dir") ?? Environment.GetEnvironmentVariable("CRUMBLE_DATA_DIR");
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
@@ -29,6 +32,7 @@ public static class SimulateCommand
             return CommandLine.Usage;
         }
 
+        if (jobs is int j) return RunSideBySide(races, seed, dataDir, j);
         var stdout = Console.Out;
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
@@ -46,9 +50,42 @@ public static class SimulateCommand
         return simulation.FallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 
-    /// <summary>Every log line to standard error, so standard output carries only the race lines.</summary>
-    private sealed class StandardErrorSink : ILogSink
+    /// <summary>More careers than this would only wait for cores.</summary>
+    private const int MaxJobs = 256;
+
+    private static int RunSideBySide(int races, int? seed, string? dataDir, int jobs)
     {
-        public void Write(LogLevel level, string message) => Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        var stdout = Console.Out;
+        var careers = new SideBySideCareers.Career[jobs];
+        for (int j = 0; j < jobs; j++) careers[j] = SideBySideCareers.For(j, seed, dataDir);
+        var watch = Stopwatch.StartNew();
+        SideBySideCareers.Totals totals;
+        try
+        {
+            totals = SideBySideCareers.Run(careers, races, (_, record) =>
+            {
+                var line = record.ToJson();
+                lock (stdout)
+                {
+                    stdout.WriteLine(line);
+                    stdout.Flush();
+                }
+            }, career => [new StandardErrorSink($"career {career.number}: ")]);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("crumble: " + e.Message);
+            return CommandLine.Failed;
+        }
+        double wall = watch.Elapsed.TotalSeconds;
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"simulate: {jobs} careers, {totals.races} races, {totals.gameSeconds:F1} s of play in {wall:F1} s ({totals.gameSeconds / Math.Max(wall, 1e-9):F1}x real time together), {totals.fallsThroughIntactBlocks} falls through intact blocks."));
+        return totals.fallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
+    }
+
+    /// <summary>Every log line to standard error, so standard output carries only the race lines.</summary>
+    private sealed class StandardErrorSink(string prefix = "") : ILogSink
+    {
+        public void Write(LogLevel level, string message) => Console.Error.WriteLine(prefix + (level == LogLevel.Info ? message : $"{level}: {message}"));
     }
 }

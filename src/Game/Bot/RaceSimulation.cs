@@ -8,6 +8,8 @@ public readonly record struct RankRow(int rank, string tag, string name, int rew
 /// <summary>What one simulated race did, as `crumble simulate` prints it.</summary>
 public sealed class RaceRecord
 {
+    /// <summary>The career that played the race when several run side by side; printed first, and only then.</summary>
+    public int? career;
     public int race;
     public int? seed;
     public int playerRank;
@@ -28,7 +30,9 @@ public sealed class RaceRecord
     public string ToJson()
     {
         var s = new StringBuilder(512);
-        s.Append("{\"race\":").Append(I(race));
+        s.Append('{');
+        if (career is int c) s.Append("\"career\":").Append(I(c)).Append(',');
+        s.Append("\"race\":").Append(I(race));
         s.Append(",\"seed\":").Append(seed is int sd ? I(sd) : "null");
         s.Append(",\"playerRank\":").Append(I(playerRank));
         s.Append(",\"win\":").Append(win ? "true" : "false");
