@@ -13,7 +13,7 @@ public static class CommandLine
           crumble --autoplay [--data-dir DIR]            the bot plays in the window, race after race
           crumble --screenshot FILE --frames N [--autoplay] [--size WxH]
                                                           run the window for N frames, save a PNG, exit
-          crumble simulate --races N [--seed S] [--data-dir DIR] [--jobs J]
+          crumble simulate --races N [--seed S] [--data-dir DIR] [--verbose] [--jobs J]
                                                           play N races headless; one JSON line per race
                                                           (--jobs: J careers side by side, seeds S..S+J-1,
                                                           each in DIR/career-j)
@@ -28,6 +28,8 @@ public static class CommandLine
         Options:
           --data-dir DIR    where progress is kept (default $CRUMBLE_DATA_DIR, else
                             $XDG_DATA_HOME/crumble, else ~/.local/share/crumble)
+          --verbose         information lines on the console too; they always go to crumble.log
+                            in the data folder (warnings and errors always reach the console)
 
         Window options:
           --scene NAME      start in another scene: Demo (the drawing benchmark), Demo Characters,

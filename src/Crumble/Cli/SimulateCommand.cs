@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using Crumble.Engine;
+using Crumble.Logging;
 
 namespace Crumble.Cli;
 
 /// <summary>
 /// `crumble simulate --races N [--seed S] [--data-dir DIR] [--jobs J]`: plays N races headless with the bot and
-/// prints one JSON line per finished race on standard output; log lines and the closing summary go to standard
-/// error. With --jobs, J careers play side by side (career j with seed S + j in DIR/career-j), each line
-/// carrying its career.
+/// prints one JSON line per finished race on standard output; the closing summary, warnings and errors go to
+/// standard error (information lines too with --verbose, and to crumble.log when a data folder is given).
+/// With --jobs, J careers play side by side (career j with seed S + j in DIR/career-j), each line carrying
+/// its career.
 /// </summary>
 public static class SimulateCommand
 {
@@ -16,9 +18,11 @@ public static class SimulateCommand
         int races;
         int? seed, jobs;
         string? dataDir;
+        bool verbose;
         try
         {
-            var a = new Arguments(args, new HashSet<string>());
+            var a = new Arguments(args, new HashSet<string> { "--verbose" });
+            verbose = a.Flag("--verbose");
             races = a.Int("--races", 1, 1_000_000) ?? throw new UsageException("simulate needs --races N.");
             seed = a.Int("--seed");
             jobs = a.Int("--jobs", 1, MaxJobs);
@@ -32,11 +36,15 @@ public static class SimulateCommand
             return CommandLine.Usage;
         }
 
-        if (jobs is int j) return RunSideBySide(races, seed, dataDir, j);
+        if (jobs is int j) return RunSideBySide(races, seed, dataDir, j, verbose);
         var stdout = Console.Out;
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
-        using var simulation = new RaceSimulation(seed, dataDir, [new StandardErrorSink()]);
+        // Without a data folder the races run in a throwaway one: no log file is worth keeping there.
+        var console = ConsoleSink.StandardError(verbose);
+        using var file = dataDir is null ? null : new LogFile(dataDir, report: m => console.Write(LogLevel.Warning, m));
+        ILogSink[] sinks = file is null ? [console] : [file, console];
+        using var simulation = new RaceSimulation(seed, dataDir, sinks);
         for (int r = 1; r <= races; r++)
         {
             var record = simulation.RunRace(r);
@@ -53,11 +61,19 @@ public static class SimulateCommand
     /// <summary>More careers than this would only wait for cores.</summary>
     private const int MaxJobs = 256;
 
-    private static int RunSideBySide(int races, int? seed, string? dataDir, int jobs)
+    private static int RunSideBySide(int races, int? seed, string? dataDir, int jobs, bool verbose)
     {
         var stdout = Console.Out;
+        var console = ConsoleSink.StandardError(verbose);
         var careers = new SideBySideCareers.Career[jobs];
-        for (int j = 0; j < jobs; j++) careers[j] = SideBySideCareers.For(j, seed, dataDir);
+        // Each career logs to its own folder's file, and to the console with its number in front.
+        var files = new LogFile?[jobs];
+        for (int j = 0; j < jobs; j++)
+        {
+            careers[j] = SideBySideCareers.For(j, seed, dataDir);
+            var folder = careers[j].dataDirectory;
+            files[j] = folder is null ? null : new LogFile(folder, report: m => console.Write(LogLevel.Warning, m));
+        }
         var watch = Stopwatch.StartNew();
         SideBySideCareers.Totals totals;
         try
@@ -70,12 +86,20 @@ public static class SimulateCommand
                     stdout.WriteLine(line);
                     stdout.Flush();
                 }
-            }, career => [new StandardErrorSink($"career {career.number}: ")]);
+            }, career =>
+            {
+                var marked = new MarkedSink(console, $"career {career.number}: ");
+                return files[career.number] is LogFile file ? [file, marked] : [marked];
+            });
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine("crumble: " + e.Message);
             return CommandLine.Failed;
+        }
+        finally
+        {
+            foreach (var f in files) f?.Dispose();
         }
         double wall = watch.Elapsed.TotalSeconds;
         Console.Error.WriteLine(FormattableString.Invariant(
@@ -83,9 +107,9 @@ public static class SimulateCommand
         return totals.fallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 
-    /// <summary>Every log line to standard error, so standard output carries only the race lines.</summary>
-    private sealed class StandardErrorSink(string prefix = "") : ILogSink
+    /// <summary>A career's console lines, with the career in front.</summary>
+    private sealed class MarkedSink(ILogSink inner, string mark) : ILogSink
     {
-        public void Write(LogLevel level, string message) => Console.Error.WriteLine(prefix + (level == LogLevel.Info ? message : $"{level}: {message}"));
+        public void Write(LogLevel level, string message) => inner.Write(level, mark + message);
     }
 }
