@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private RaylibAudioBackend? audio;
     private Ui.UiFonts? fonts;
     private Ui.UiDrawer? uiDrawer;
+    private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
 
@@ -72,9 +73,11 @@ public sealed class WindowHost : IDisposable
         startup.window = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
 
+        log = Logging.HostLog.Open(dataDir, options.verbose);
         runtime = new Runtime(new RuntimeOptions
         {
             clock = new StopwatchClock(),
+            logSinks = log.sinks,
             dataDirectory = dataDir,
             screenWidth = Raylib.GetScreenWidth(),
             screenHeight = Raylib.GetScreenHeight(),
@@ -332,6 +335,7 @@ public sealed class WindowHost : IDisposable
         fonts?.Dispose();
         audio?.Dispose();
         runtime?.Dispose();
+        log?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
