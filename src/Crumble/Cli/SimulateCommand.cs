@@ -9,7 +9,7 @@ namespace Crumble.Cli;
 /// </summary>
 public static class SimulateCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, GameDescription game)
     {
         int races;
         int? seed;
@@ -32,7 +32,7 @@ public static class SimulateCommand
         var stdout = Console.Out;
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
-        using var simulation = new RaceSimulation(seed, dataDir, [new StandardErrorSink()]);
+        using var simulation = new RaceSimulation(seed, dataDir, [new StandardErrorSink()], game);
         for (int r = 1; r <= races; r++)
         {
             var record = simulation.RunRace(r);
