@@ -15,7 +15,7 @@ public static class CommandLine
           crumble --autoplay [--data-dir DIR]            the bot plays in the window, race after race
           crumble --screenshot FILE --frames N [--autoplay] [--size WxH]
                                                           run the window for N frames, save a PNG, exit
-          crumble simulate --races N [--seed S] [--data-dir DIR]
+          crumble simulate --races N [--seed S] [--data-dir DIR] [--verbose]
                                                           play N races headless; one JSON line per race
           crumble bench [--json] [--seconds S] [--render] [--seed N]
                                                           measure what a frame costs (headless; with
@@ -28,6 +28,8 @@ public static class CommandLine
         Options:
           --data-dir DIR    where progress is kept (default $CRUMBLE_DATA_DIR, else
                             $XDG_DATA_HOME/crumble, else ~/.local/share/crumble)
+          --verbose         information lines on the console too; they always go to crumble.log
+                            in the data folder (warnings and errors always reach the console)
 
         Window options:
           --scene NAME      start in another scene: Demo (the drawing benchmark), Demo Characters,

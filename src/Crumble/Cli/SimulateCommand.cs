@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Crumble.Engine;
+using Crumble.Logging;
 
 namespace Crumble.Cli;
 
 /// <summary>
 /// `crumble simulate --races N [--seed S] [--data-dir DIR]`: plays N races headless with the bot and prints
-/// one JSON line per finished race on standard output; log lines and the closing summary go to standard error.
+/// one JSON line per finished race on standard output; the closing summary, warnings and errors go to
+/// standard error (information lines too with --verbose, and to crumble.log when a data folder is given).
 /// </summary>
 public static class SimulateCommand
 {
@@ -14,9 +16,11 @@ public static class SimulateCommand
         int races;
         int? seed;
         string? dataDir;
+        bool verbose;
         try
         {
-            var a = new Arguments(args, new HashSet<string>());
+            var a = new Arguments(args, new HashSet<string> { "--verbose" });
+            verbose = a.Flag("--verbose");
             races = a.Int("--races", 1, 1_000_000) ?? throw new UsageException("simulate needs --races N.");
             seed = a.Int("--seed");
             dataDir = a.String("--data-dir") ?? Environment.GetEnvironmentVariable("CRUMBLE_DATA_DIR");
@@ -32,7 +36,11 @@ public static class SimulateCommand
         var stdout = Console.Out;
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
-        using var simulation = new RaceSimulation(seed, dataDir, [new StandardErrorSink()], game);
+        // Without a data folder the races run in a throwaway one: no log file is worth keeping there.
+        var console = ConsoleSink.StandardError(verbose);
+        using var file = dataDir is null ? null : new LogFile(dataDir, report: m => console.Write(LogLevel.Warning, m));
+        ILogSink[] sinks = file is null ? [console] : [file, console];
+        using var simulation = new RaceSimulation(seed, dataDir, sinks, game);
         for (int r = 1; r <= races; r++)
         {
             var record = simulation.RunRace(r);
@@ -44,11 +52,5 @@ public static class SimulateCommand
         Console.Error.WriteLine(FormattableString.Invariant(
             $"simulate: {races} races, {gameSeconds:F1} s of play in {wall:F1} s ({gameSeconds / Math.Max(wall, 1e-9):F1}x real time), {simulation.FallsThroughIntactBlocks} falls through intact blocks."));
         return simulation.FallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
-    }
-
-    /// <summary>Every log line to standard error, so standard output carries only the race lines.</summary>
-    private sealed class StandardErrorSink : ILogSink
-    {
-        public void Write(LogLevel level, string message) => Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
     }
 }

@@ -28,13 +28,14 @@ public static class WindowCommand
 
     public static WindowOptions Parse(string[] args)
     {
-        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive" });
+        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive", "--verbose" });
         var options = new WindowOptions
         {
             dataDirectory = a.String("--data-dir"),
             autoplay = a.Flag("--autoplay"),
             printStats = a.Flag("--stats"),
             naiveDrawing = a.Flag("--naive"),
+            verbose = a.Flag("--verbose"),
             screenshotPath = a.String("--screenshot"),
             scene = a.String("--scene"),
         };

@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private Ui.UiFonts? fonts;
     private Ui.UiDrawer? uiDrawer;
     private UISystem? ui;
+    private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
 
@@ -86,9 +87,11 @@ public sealed class WindowHost : IDisposable
         times.window = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
 
+        log = Logging.HostLog.Open(dataDir, options.verbose);
         runtime = new Runtime(new RuntimeOptions
         {
             clock = new StopwatchClock(),
+            logSinks = log.sinks,
             dataDirectory = dataDir,
             screenWidth = Raylib.GetScreenWidth(),
             screenHeight = Raylib.GetScreenHeight(),
@@ -343,6 +346,7 @@ public sealed class WindowHost : IDisposable
         fonts?.Dispose();
         audio?.Dispose();
         runtime?.Dispose();
+        log?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
