@@ -15,12 +15,12 @@ public sealed class HeadlessBench
         double allocBytesPerFrame, long allocatingFrames, int sampledFrames,
         double realtimeFactor, double realtimeFactorPlaying, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
 
-    public static Result Run(float playSeconds, int seed)
+    public static Result Run(float playSeconds, int seed, GameDescription description)
     {
         var dataDir = Directory.CreateTempSubdirectory("crumble-bench-").FullName;
         try
         {
-            return Measure(playSeconds, seed, dataDir);
+            return Measure(playSeconds, seed, dataDir, description);
         }
         finally
         {
@@ -28,9 +28,9 @@ public sealed class HeadlessBench
         }
     }
 
-    private static Result Measure(float playSeconds, int seed, string dataDir)
+    private static Result Measure(float playSeconds, int seed, string dataDir, GameDescription description)
     {
-        using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()]);
+        using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()], description);
         var host = simulation.Host;
         // Measure the physics as the game runs it in the window, not the simulation's repeatable mode.
         host.Runtime.Physics.repeatable = false;

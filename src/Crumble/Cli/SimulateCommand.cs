@@ -13,7 +13,7 @@ namespace Crumble.Cli;
 /// </summary>
 public static class SimulateCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, GameDescription game)
     {
         int races;
         int? seed, jobs;
@@ -44,7 +44,7 @@ public static class SimulateCommand
         var console = ConsoleSink.StandardError(verbose);
         using var file = dataDir is null ? null : new LogFile(dataDir, report: m => console.Write(LogLevel.Warning, m));
         ILogSink[] sinks = file is null ? [console] : [file, console];
-        using var simulation = new RaceSimulation(seed, dataDir, sinks);
+        using var simulation = new RaceSimulation(seed, dataDir, sinks, game);
         for (int r = 1; r <= races; r++)
         {
             var record = simulation.RunRace(r);

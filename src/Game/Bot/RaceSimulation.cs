@@ -109,17 +109,19 @@ public sealed class RaceSimulation : IDisposable
     // Rows since the current race was set up: a report can come between the set-up and the tap.
     private List<RankRow> rows = new();
 
-    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null)
+    /// <summary>Sets up the bot's scene of <paramref name="game"/> (the game's own description when none is given), without its services.</summary>
+    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, GameDescription? game = null)
     {
+        game ??= GameScenes.Describe();
         this.seed = seed;
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
         // The same seed must print the same lines from one run of the program to the next.
         host.Runtime.Physics.repeatable = true;
         // No picture is made of these races.
         host.Runtime.framesShown = false;
-        GameScenes.Register(host.Runtime);
+        game.Install(host.Runtime, withServices: false);
         host.Runtime.MakeCurrent();
-        host.Runtime.Scenes.LoadNow(GameScenes.Game);
+        host.Runtime.Scenes.LoadNow(game.botScene);
     }
 
     public HeadlessHost Host => host;
