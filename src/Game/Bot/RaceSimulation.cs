@@ -8,6 +8,8 @@ public readonly record struct RankRow(int rank, string tag, string name, int rew
 /// <summary>What one simulated race did, as `crumble simulate` prints it.</summary>
 public sealed class RaceRecord
 {
+    /// <summary>The career that played the race when several run side by side; printed first, and only then.</summary>
+    public int? career;
     public int race;
     public int? seed;
     public int playerRank;
@@ -30,7 +32,9 @@ public sealed class RaceRecord
     public string ToJson()
     {
         var s = new StringBuilder(512);
-        s.Append("{\"race\":").Append(I(race));
+        s.Append('{');
+        if (career is int c) s.Append("\"career\":").Append(I(c)).Append(',');
+        s.Append("\"race\":").Append(I(race));
         s.Append(",\"seed\":").Append(seed is int sd ? I(sd) : "null");
         s.Append(",\"playerRank\":").Append(I(playerRank));
         s.Append(",\"win\":").Append(win ? "true" : "false");
@@ -109,17 +113,19 @@ public sealed class RaceSimulation : IDisposable
     // Rows since the current race was set up: a report can come between the set-up and the tap.
     private List<RankRow> rows = new();
 
-    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null)
+    /// <summary>Sets up the bot's scene of <paramref name="game"/> (the game's own description when none is given), without its services.</summary>
+    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, GameDescription? game = null)
     {
+        game ??= GameScenes.Describe();
         this.seed = seed;
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
         // The same seed must print the same lines from one run of the program to the next.
         host.Runtime.Physics.repeatable = true;
         // No picture is made of these races.
         host.Runtime.framesShown = false;
-        GameScenes.Register(host.Runtime);
+        game.Install(host.Runtime, withServices: false);
         host.Runtime.MakeCurrent();
-        host.Runtime.Scenes.LoadNow(GameScenes.Game);
+        host.Runtime.Scenes.LoadNow(game.botScene);
     }
 
     public HeadlessHost Host => host;

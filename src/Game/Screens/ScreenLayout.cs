@@ -39,7 +39,22 @@ public static class ScreenLayout
         ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
         NameEditor(ui, root.transform, turn);
         Hud(ui, root.transform, decor);
+        Hint(root, controller, ui);
         return ui;
+    }
+
+    private static void Hint(GameObject root, GameController controller, UIController ui)
+    {
+        var hint = root.AddComponent<FirstRacesHint>();
+        hint.gameController = controller;
+        var card = ui.startGameScreen.transform.Find("Decor")!.Find("FirstRacesHint")!;
+        hint.startCard = card.gameObject;
+        hint.hand = card.Find("Hand")!.GetComponent<RectTransform>()!;
+        hint.steerText = card.Find("Steer")!.GetComponent<Text>()!;
+        hint.startTip = card.Find("Tip")!.GetComponent<Text>()!;
+        var tip = ui.inGameScreen.transform.Find("RaceTip")!;
+        hint.raceTip = tip.gameObject;
+        hint.raceTipText = tip.GetChild(0).GetComponent<Text>()!;
     }
 
     /// <summary>Builds the start screen; returns its title and tap hint, which step aside for the shop and the name editor.</summary>
@@ -67,12 +82,13 @@ public static class ScreenLayout
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
-        // Landscape windows up to twice as wide as tall: between the racers-left counter and the name bar.
-        turn.Add(title.gameObject, TopCentre, new Vector2(0, -235));
-        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -320));
-        // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
-        turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
+        // Landscape has too little height above the character for the title between the racers-left counter
+        // and the name bar: title, tagline and hint stand in a column left of the character instead.
+        turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
+        turn.Add(tagline.gameObject, Centre, new Vector2(-600, 140), new Vector2(900, 70));
+        turn.OnTurn(landscape => title.fontSize = landscape ? 150 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
+        HintCard(decor.transform, turn);
 
         // The sound switch, top left; one of the two buttons shows.
         ui.onAudioButton = RoundIcon("OnAudioButton", s, new Vector2(0, 1), new Vector2(110, -110), UiPalette.Quiet, GameIcons.SpeakerOn, ui.OnClickOnOffAudioButton).gameObject;
@@ -89,6 +105,20 @@ public static class ScreenLayout
         turn.Add(ui.EditNameButton, right, new Vector2(-190, 0));
         turn.Add(ui.BoxingButton, right, new Vector2(-190, -250));
         return decor;
+    }
+
+    /// <summary>The first races' card: a swiping hand with the steering lines and the coming race's tip (filled by <see cref="FirstRacesHint"/>).</summary>
+    private static void HintCard(Transform decor, OrientationLayout turn)
+    {
+        // Portrait: under the tagline, above the name bar over the character.
+        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -548), new Vector2(900, 168));
+        Panel(card, UiPalette.Panel, 40).raycastTarget = false;
+        var c = card.transform;
+        Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 120);
+        Label(Box("Steer", c, new Vector2(0, 0.5f), new Vector2(290, 30), new Vector2(580, 70), pivot: new Vector2(0, 0.5f)), "", 56, UiPalette.Accent, TextAnchor.MiddleLeft);
+        var tip = Label(Box("Tip", c, new Vector2(0, 0.5f), new Vector2(290, -38), new Vector2(590, 56), pivot: new Vector2(0, 0.5f)), "", 32, UiPalette.Cream, TextAnchor.MiddleLeft, bold: false);
+        tip.wrap = true;
+        turn.Add(card, Centre, new Vector2(-600, -40));
     }
 
     private static Button RoundIcon(string name, Transform parent, Vector2 anchor, Vector2 position, Color color, Sprite icon, Action onClick)
@@ -127,6 +157,12 @@ public static class ScreenLayout
         turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
+        // The first races' tip, at the bottom above the banner's strip.
+        var tip = Box("RaceTip", screen.transform, BottomCentre, new Vector2(0, 250), new Vector2(1000, 110));
+        Panel(tip, UiPalette.Panel, 55).raycastTarget = false;
+        Label(Fill("Text", tip.transform, 16), "", 40, UiPalette.Cream);
+        turn.Add(tip, BottomCentre, new Vector2(0, 200));
+        tip.SetActive(false);
         screen.SetActive(false);
     }
 
