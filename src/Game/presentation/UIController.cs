@@ -213,11 +213,19 @@ public sealed class UIController : Script
 
     public void OnEndEditName()
     {
-        gameController.playerController!.EditName(EditNameInputField.text);
+        var player = gameController.playerController!;
+        player.EditName(KeptName(EditNameInputField.text, player.nameText.text));
         EditNameInputField.gameObject.SetActive(false);
         nameEditorShade?.SetActive(false);
         SetActive4Button(true);
     }
+
+    /// <summary>
+    /// The name an edit ends with: a blank text would leave the racer without a name bar and the board with
+    /// an empty row, so it keeps the previous name (or the default one when that was blank too).
+    /// </summary>
+    public static string KeptName(string typed, string previous) =>
+        !string.IsNullOrWhiteSpace(typed) ? typed : !string.IsNullOrWhiteSpace(previous) ? previous : "Player";
 
     // ---- shop ----
 
