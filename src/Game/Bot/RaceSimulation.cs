@@ -25,6 +25,8 @@ public sealed class RaceRecord
     public bool pickupPlaced;
     public bool gloves;
     public int thrown;
+    /// <summary>Race frames in which a solid block hid the player's racer from the camera or filled the screen.</summary>
+    public int hiddenFrames;
 
     /// <summary>One JSON object on one line; floats in their shortest form that reads back exactly.</summary>
     public string ToJson()
@@ -60,6 +62,7 @@ public sealed class RaceRecord
         s.Append(",\"pickupPlaced\":").Append(pickupPlaced ? "true" : "false");
         s.Append(",\"gloves\":").Append(gloves ? "true" : "false");
         s.Append(",\"thrown\":").Append(I(thrown));
+        s.Append(",\"hiddenFrames\":").Append(I(hiddenFrames));
         s.Append('}');
         return s.ToString();
     }
@@ -103,6 +106,7 @@ public sealed class RaceSimulation : IDisposable
     private readonly int? seed;
     private readonly HeadlessHost host;
     private readonly BlockPassMonitor monitor = new();
+    private readonly SightMonitor sight = new();
     private GameController? game;
     private Bot? bot;
     private bool held;
@@ -157,6 +161,7 @@ public sealed class RaceSimulation : IDisposable
         };
         bot!.NewRace();
         monitor.Reset();
+        sight.Reset();
         var pickupBefore = g.randomPGClone;
         Buttons.Press(ui.startGameScreen, "TapToStartButton");
         record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
@@ -181,6 +186,7 @@ public sealed class RaceSimulation : IDisposable
         record.numberMapAfter = g.numberMap;
         record.gloves = g.isBoxing;
         record.thrown = ThrownBy(g);
+        record.hiddenFrames = sight.HiddenFrames;
         record.rows = rows;
         ReleasePointer();
         rows = new List<RankRow>();
@@ -211,6 +217,7 @@ public sealed class RaceSimulation : IDisposable
         held = pointer.held;
         host.Frame();
         monitor.Observe(game!);
+        sight.Observe(game!);
     }
 
     private void ReleasePointer()
