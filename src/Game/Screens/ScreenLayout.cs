@@ -189,18 +189,32 @@ public static class ScreenLayout
         var video = Button("ViewAdsButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Video, ui.OnClickViewAdsButton, radius: 48);
         var vf = Face(video);
         Icon("Icon", vf, GameIcons.Video, new Vector2(0, 0.5f), new Vector2(90, 0), 96);
-        Label(Box("Caption", vf, Centre, new Vector2(40, 0), new Vector2(640, 120)), "2× RUBIES", 64, UiPalette.Cream);
+        Label(Box("Caption", vf, Centre, new Vector2(-45, 0), new Vector2(400, 120)), "2× RUBIES", 64, UiPalette.Cream);
+        // What the video pays on top, filled by EndResult.
+        var bonus = Label(Box("Reward", vf, Centre, new Vector2(228, 0), new Vector2(150, 100)), "", 56, UiPalette.Accent, TextAnchor.MiddleRight);
+        Icon("Ruby", vf, GameIcons.Ruby, Centre, new Vector2(350, 0), 64);
         var noThanks = Button("NoThanksButton", s, Centre, new Vector2(0, -730), new Vector2(480, 90), UiPalette.Quiet, ui.OnClickNoThanksButton, radius: 36);
         Label(Box("Caption", Face(noThanks), Centre, Vector2.Zero, new Vector2(460, 90)), "No thanks", 48, UiPalette.Muted);
         var next = Button("ContinueButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Go, ui.OnClickNoThanksButton, radius: 48);
         Label(Box("Caption", Face(next), Centre, Vector2.Zero, new Vector2(760, 120)), "CONTINUE", 64, UiPalette.Cream);
         next.gameObject.SetActive(false);
 
+        // Child 7: our line with the rank and the race's rubies, between the result panel and the board.
+        var result = Box("ResultLine", s, Centre, new Vector2(0, 522), new Vector2(460, 84));
+        Panel(result, UiPalette.PanelRaised, 42).raycastTarget = false;
+        var resultText = Label(Box("Text", result.transform, Centre, new Vector2(-34, 0), new Vector2(380, 80)), "", 56, UiPalette.Accent);
+        Icon("Ruby", result.transform, GameIcons.Ruby, Centre, new Vector2(180, 0), 58);
+        var end = screen.AddComponent<EndResult>();
+        end.gameController = ui.gameController;
+        end.resultLine = resultText;
+        end.bonusReward = bonus;
+
         // Landscape: results and board on the left, level panel and buttons on the right.
-        turn.Add(ui.gameWinPanel, Centre, new Vector2(-520, 400));
-        turn.Add(ui.gameLosePanel, Centre, new Vector2(-520, 400));
-        turn.Add(s.GetChild(2).gameObject, Centre, new Vector2(-520, -70), new Vector2(960, 620));
-        turn.Add(ui.rankScroll!.gameObject, TopCentre, new Vector2(0, -86), new Vector2(920, 518));
+        turn.Add(ui.gameWinPanel, Centre, new Vector2(-520, 420));
+        turn.Add(ui.gameLosePanel, Centre, new Vector2(-520, 420));
+        turn.Add(result, Centre, new Vector2(-520, 256), new Vector2(460, 70));
+        turn.Add(s.GetChild(2).gameObject, Centre, new Vector2(-520, -92), new Vector2(960, 600));
+        turn.Add(ui.rankScroll!.gameObject, TopCentre, new Vector2(0, -86), new Vector2(920, 498));
         turn.Add(s.GetChild(3).gameObject, Centre, new Vector2(520, 140));
         turn.Add(video.gameObject, Centre, new Vector2(520, -110));
         turn.Add(noThanks.gameObject, Centre, new Vector2(520, -250));
@@ -221,14 +235,14 @@ public static class ScreenLayout
     /// <summary>Rank rows in a scroll view, newest on top; the board is as wide as the column.</summary>
     private static void RankBoard(UIController ui, Transform parent)
     {
-        var board = Box("RankBoard", parent, Centre, new Vector2(0, 200), new Vector2(960, 700));
+        var board = Box("RankBoard", parent, Centre, new Vector2(0, 160), new Vector2(960, 620));
         Panel(board, UiPalette.Panel, 40);
         var header = Box("Header", board.transform, TopCentre, new Vector2(0, -44), new Vector2(900, 56));
         Label(Span("Rank", header.transform, Vector2.Zero, new Vector2(0.18f, 1)), "RANK", 34, UiPalette.Muted);
         Label(Span("Name", header.transform, new Vector2(0.2f, 0), new Vector2(0.7f, 1)), "RACER", 34, UiPalette.Muted, TextAnchor.MiddleLeft);
         Label(Span("Reward", header.transform, new Vector2(0.7f, 0), new Vector2(1, 1)), "RUBIES", 34, UiPalette.Muted, TextAnchor.MiddleRight);
 
-        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 598), pivot: new Vector2(0.5f, 1));
+        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 518), pivot: new Vector2(0.5f, 1));
         view.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Box("RankContent", view.transform, TopCentre, Vector2.Zero, new Vector2(920, 0), pivot: new Vector2(0.5f, 1));
@@ -239,6 +253,9 @@ public static class ScreenLayout
         content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = content.GetComponent<RectTransform>();
         ui.rankScroll = scroll;
+        var follow = view.AddComponent<RankBoardFollow>();
+        follow.scroll = scroll;
+        ui.rankFollow = follow;
         ui.rankContent = content;
         ui.rankItemPrefabs = RankRow();
     }
