@@ -34,7 +34,7 @@ public sealed class NameBars : Script
     {
         public CanvasGroup group;
         public Vector2 centre, half;
-        public float depth, target;
+        public float depth, target, perUnit;
     }
 
     protected override void LateUpdate()
@@ -49,9 +49,11 @@ public sealed class NameBars : Script
         if (game.playerController is { } me && me && Measure(me.nameBarPivot, me.nameText, out player))
         {
             havePlayer = true;
-            // The arrow rides on top of the player's bar.
-            player.half.Y *= 2f;
-            player.centre.Y += player.half.Y / 2f;
+            // The arrow rides on top of the player's bar: the box reaches up to its highest bob.
+            float scale = me.nameBarPivot.gameObject.GetComponent<Canvas>()?.worldScale ?? 0f;
+            float arrow = (PlayerMarker.RestHeight + PlayerMarker.Size / 2f + PlayerMarker.BobPixels) * scale * player.perUnit;
+            player.centre.Y += arrow / 2f;
+            player.half.Y += arrow / 2f;
             if (me.nameBarPivot.gameObject.GetComponent<CanvasGroup>() is { } own) own.alpha = 1f;
         }
 
@@ -95,6 +97,7 @@ public sealed class NameBars : Script
         bar.centre = new Vector2(vp.X * Math.Max(1, Screen.width), vp.Y * height);
         bar.half = new Vector2(Math.Max(1, text.text.Length) * LetterWidth, BarHeight) * (perUnit / 2f);
         bar.depth = vp.Z;
+        bar.perUnit = perUnit;
         return true;
     }
 
