@@ -18,6 +18,8 @@ public static class CommandLine
           crumble bench [--json] [--seconds S] [--render] [--seed N]
                                                           measure what a frame costs (headless; with
                                                           --render also in a window at 720x1280)
+          crumble stats [--data-dir DIR] [--json]         races played, wins, best and average rank,
+                                                          rubies earned, longest race
           crumble store decode FILE [--device-settings FILE]
           crumble store encode --json TEXT --out FILE [--plain] [--device-settings FILE]
                                                           read and write record-store files
@@ -36,7 +38,11 @@ public static class CommandLine
           --size WxH        open at this size (not remembered)
           --stats           print draw calls, frame rate and start-up times
           --naive           draw one call per object instead of instanced batches
-          F11 full screen, F12 screenshot into the data folder, Escape quits.
+
+        In the window: arrows or W A S D (or a gamepad's stick and d-pad) steer; Space, Enter or the
+        gamepad's A starts a race; Enter continues on the end screen; P, Start or Escape pause; Escape
+        closes what is on top and, on the start screen, asks whether to quit. F11 full screen, F12
+        screenshot into the data folder.
 
         """;
 
@@ -48,6 +54,7 @@ public static class CommandLine
         Commands["store"] = StoreCommand.Run;
         Commands["simulate"] = SimulateCommand.Run;
         Commands["bench"] = BenchCommand.Run;
+        Commands["stats"] = StatsCommand.Run;
     }
 
     public static int Run(string[] args)
