@@ -1,3 +1,5 @@
+using Crumble.Engine;
+
 namespace Crumble.Cli;
 
 /// <summary>The program's commands: play in a window (default), simulate, bench, store, and screenshots.</summary>
@@ -13,8 +15,10 @@ public static class CommandLine
           crumble --autoplay [--data-dir DIR]            the bot plays in the window, race after race
           crumble --screenshot FILE --frames N [--autoplay] [--size WxH]
                                                           run the window for N frames, save a PNG, exit
-          crumble simulate --races N [--seed S] [--data-dir DIR] [--verbose]
+          crumble simulate --races N [--seed S] [--data-dir DIR] [--verbose] [--jobs J]
                                                           play N races headless; one JSON line per race
+                                                          (--jobs: J careers side by side, seeds S..S+J-1,
+                                                          each in DIR/career-j)
           crumble bench [--json] [--seconds S] [--render] [--seed N]
                                                           measure what a frame costs (headless; with
                                                           --render also in a window at 720x1280)
@@ -46,36 +50,25 @@ public static class CommandLine
 
         """;
 
-    /// <summary>Subcommands by name; each returns an exit code.</summary>
-    public static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal);
-
-    static CommandLine()
+    public static int Run(string[] args, GameDescription game)
     {
-        Commands["store"] = StoreCommand.Run;
-        Commands["simulate"] = SimulateCommand.Run;
-        Commands["bench"] = BenchCommand.Run;
-        Commands["stats"] = StatsCommand.Run;
-    }
-
-    public static int Run(string[] args)
-    {
+        ArgumentNullException.ThrowIfNull(game);
         if (args.Length > 0 && (args[0] is "--help" or "-h" or "help"))
         {
             Console.Out.Write(HelpText);
             return Ok;
         }
-        if (args.Length > 0 && !args[0].StartsWith('-'))
+        if (args.Length == 0 || args[0].StartsWith('-')) return WindowCommand.Run(args, game);
+        var rest = args[1..];
+        switch (args[0])
         {
-            var name = args[0];
-            if (Commands.TryGetValue(name, out var command)) return command(args[1..]);
-            if (name is "simulate" or "bench" or "store")
-            {
-                Console.Error.WriteLine($"crumble: '{name}' is not built yet.");
+            case "store": return StoreCommand.Run(rest);
+            case "simulate": return SimulateCommand.Run(rest, game);
+            case "bench": return BenchCommand.Run(rest, game);
+            case "stats": return StatsCommand.Run(rest);
+            default:
+                Console.Error.WriteLine($"crumble: unknown command '{args[0]}'. See 'crumble --help'.");
                 return Usage;
-            }
-            Console.Error.WriteLine($"crumble: unknown command '{name}'. See 'crumble --help'.");
-            return Usage;
         }
-        return WindowCommand.Run(args);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumble.Engine;
 using Crumble.Host;
 
 namespace Crumble.Cli;
@@ -9,7 +10,7 @@ namespace Crumble.Cli;
 /// </summary>
 public static class WindowCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, GameDescription game)
     {
         WindowOptions options;
         try
@@ -21,7 +22,7 @@ public static class WindowCommand
             Console.Error.WriteLine("crumble: " + e.Message);
             return CommandLine.Usage;
         }
-        using var host = new WindowHost(options);
+        using var host = new WindowHost(options, game);
         return host.Run();
     }
 

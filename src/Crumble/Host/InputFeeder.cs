@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Crumble.Host;
 
-/// <summary>Hands the window's mouse, keys and typed characters to the engine's input each frame.</summary>
+/// <summary>Hands the window's mouse (buttons, position and wheel), keys and typed characters to the engine's input each frame.</summary>
 internal static class InputFeeder
 {
     private static readonly (KeyCode engine, KeyboardKey raylib)[] Keys =
@@ -34,7 +34,12 @@ internal static class InputFeeder
     public static void Feed(InputState input, int width, int height, bool pointer = true)
     {
         input.SetScreenSize(width, height);
-        if (pointer) input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+        if (pointer)
+        {
+            input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+            // Both count notches turned away from the player as positive.
+            input.FeedScroll(Raylib.GetMouseWheelMove());
+        }
         foreach (var (engine, raylib) in Keys) input.FeedKey(engine, Raylib.IsKeyDown(raylib));
         FeedGamepad(input);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) FeedCodepoint(input, cp);

@@ -3,15 +3,12 @@ using Crumble.Engine;
 using static ScreenWidgets;
 
 /// <summary>
-/// Adds the desktop extras to the built screens: the keys' hint under the start screen's tap hint, settings and
+/// Adds the desktop extras to the built screens: the keys' hint line under the start screen's tap hint, settings and
 /// statistics buttons under its sound switch, the panels (pause, quit, settings, reset, statistics) over
 /// everything, the statistics keeper beside the race controller, and the controls that tie keys to them.
 /// </summary>
 public static class DesktopScreens
 {
-    /// <summary>What the keys do, named where the start screen tells the player to tap.</summary>
-    public const string KeysHint = "or Space · steer with ← → ↑ ↓ / W A S D · P pause";
-
     public static DesktopControls Build(GameController controller, UIController ui)
     {
         ArgumentNullException.ThrowIfNull(controller);
@@ -31,18 +28,18 @@ public static class DesktopScreens
         controls.statisticsPanel = StatisticsPanel.Build(canvas, controls, keeper);
 
         var start = ui.startGameScreen.transform;
-        // In the left column under the sound switch, the same size: below the title in portrait, where the
-        // title is as wide as the screen; right under the switch in landscape, where the title is narrower.
-        var settings = RoundIcon("SettingsButton", start, new Vector2(110, -580), DesktopIcons.Cog, controls.OpenSettings);
-        var statistics = RoundIcon("StatisticsButton", start, new Vector2(110, -740), DesktopIcons.Bars, controls.OpenStatistics);
+        // Beside the sound switch, the same size: in portrait in the left column below the title and the first
+        // races' card, which are as wide as the screen; in landscape in the top row, above the title.
+        var settings = RoundIcon("SettingsButton", start, new Vector2(110, -780), DesktopIcons.Cog, controls.OpenSettings);
+        var statistics = RoundIcon("StatisticsButton", start, new Vector2(110, -940), DesktopIcons.Bars, controls.OpenStatistics);
         if (ui.GetComponent<OrientationLayout>() is { } turn)
         {
-            turn.Add(settings, new Vector2(0, 1), new Vector2(110, -270));
-            turn.Add(statistics, new Vector2(0, 1), new Vector2(110, -430));
+            turn.Add(settings, new Vector2(0, 1), new Vector2(270, -110));
+            turn.Add(statistics, new Vector2(0, 1), new Vector2(430, -110));
         }
         if (start.Find("Decor")?.Find("TapHint") is { } pill)
         {
-            var hint = Label(Box("KeysHint", pill, BottomCentre, new Vector2(0, -46), new Vector2(1000, 56)), KeysHint, 36, UiPalette.Cream);
+            var hint = Label(Box("KeysHint", pill, BottomCentre, new Vector2(0, -46), new Vector2(1000, 56)), HintLines.Keys, 36, UiPalette.Cream);
             hint.outline = new Color(0, 0, 0, 0.55f);
             hint.raycastTarget = false;
         }
