@@ -27,6 +27,10 @@ public sealed class FrameMeter : IFrameObserver
     public Samples frameMs { get; } = new();
     public Samples physicsStepMs { get; } = new();
     public Samples raysPerFrame { get; } = new();
+    /// <summary>Wall time spent on the bare comparison steps, which the game's own clock leaves out.</summary>
+    public double comparisonSeconds { get; private set; }
+    /// <summary>Collections (generations 0, 1, 2) during the comparison steps and the sweep after them, left out of the game's count.</summary>
+    public int[] comparisonCollections { get; } = new int[3];
     public long allocatedBytes { get; private set; }
     public long allocatingFrames { get; private set; }
     public int frames { get; private set; }
@@ -58,10 +62,16 @@ public sealed class FrameMeter : IFrameObserver
         // Now and then, the same bodies and shapes as they stand stepped on a bare Jitter2 world (outside the timed frame).
         if (frames % BareEvery == 0)
         {
+            long begin = Stopwatch.GetTimestamp();
+            Span<int> before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
             foreach (var ms in PhysicsBenchmark.StepBareCopy(runtime.Physics, BareSteps, RacerDamping, RacerFallDamping, withTriggers: true))
                 rawPhysicsStepMs.Add(ms);
             foreach (var ms in PhysicsBenchmark.StepBareCopy(runtime.Physics, BareSteps, RacerDamping, RacerFallDamping, withTriggers: false))
                 rawSolidsOnlyStepMs.Add(ms);
+            // The copies' garbage is swept here, so no game frame pays for a collection it did not cause.
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            for (int g = 0; g < 3; g++) comparisonCollections[g] += GC.CollectionCount(g) - before[g];
+            comparisonSeconds += (Stopwatch.GetTimestamp() - begin) / (double)Stopwatch.Frequency;
         }
     }
 }

@@ -13,14 +13,14 @@ public sealed class HeadlessBench
     public sealed record Result(
         Samples frameMs, Samples physicsStepMs, Samples rawPhysicsStepMs, Samples rawSolidsOnlyStepMs, Samples raysPerFrame,
         double allocBytesPerFrame, long allocatingFrames, int sampledFrames,
-        double realtimeFactor, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
+        double realtimeFactor, double realtimeFactorPlaying, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
 
-    public static Result Run(float playSeconds, int seed)
+    public static Result Run(float playSeconds, int seed, GameDescription description)
     {
         var dataDir = Directory.CreateTempSubdirectory("crumble-bench-").FullName;
         try
         {
-            return Measure(playSeconds, seed, dataDir);
+            return Measure(playSeconds, seed, dataDir, description);
         }
         finally
         {
@@ -28,9 +28,9 @@ public sealed class HeadlessBench
         }
     }
 
-    private static Result Measure(float playSeconds, int seed, string dataDir)
+    private static Result Measure(float playSeconds, int seed, string dataDir, GameDescription description)
     {
-        using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()]);
+        using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()], description);
         var host = simulation.Host;
         // Measure the physics as the game runs it in the window, not the simulation's repeatable mode.
         host.Runtime.Physics.repeatable = false;
@@ -66,11 +66,15 @@ public sealed class HeadlessBench
             gameSeconds += record.frames * (double)RaceSimulation.FrameSeconds;
             races++;
         }
-        double wallSeconds = wall.Elapsed.TotalSeconds;
+        // The game's own clock: the whole races (screens, bot and all) without the bare comparison steps.
+        double wallSeconds = wall.Elapsed.TotalSeconds - meter.comparisonSeconds;
+        double playingSeconds = meter.frames * (double)RaceSimulation.FrameSeconds;
+        double playingWallSeconds = meter.frameMs.Sum / 1000.0;
+        var swept = meter.comparisonCollections;
         return new Result(meter.frameMs, meter.physicsStepMs, meter.rawPhysicsStepMs, meter.rawSolidsOnlyStepMs, meter.raysPerFrame,
             meter.frames == 0 ? 0 : (double)meter.allocatedBytes / meter.frames, meter.allocatingFrames, meter.frames,
-            gameSeconds / Math.Max(wallSeconds, 1e-9), races, bodies, blocks,
-            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, startupMs);
+            gameSeconds / Math.Max(wallSeconds, 1e-9), playingSeconds / Math.Max(playingWallSeconds, 1e-9), races, bodies, blocks,
+            GC.CollectionCount(0) - gen0 - swept[0], GC.CollectionCount(1) - gen1 - swept[1], GC.CollectionCount(2) - gen2 - swept[2], startupMs);
     }
 
     /// <summary>The benchmark prints figures only; errors still reach standard error.</summary>

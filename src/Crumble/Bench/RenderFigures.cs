@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Crumble.Cli;
+using Crumble.Engine;
 using Crumble.Host;
 
 namespace Crumble.Bench;
@@ -15,16 +16,16 @@ public static partial class RenderFigures
 {
     private const int WarmupFrames = 120, MeasuredFrames = 600;
 
-    public static int Add(List<(string name, double value, int samples)> figures)
+    public static int Add(List<(string name, double value, int samples)> figures, GameDescription game)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
             Console.Error.WriteLine("crumble: --render needs a display (set DISPLAY, e.g. run under Xvfb).");
             return CommandLine.Failed;
         }
-        var instanced = Measure(naive: false);
+        var instanced = Measure(game, naive: false);
         if (instanced is null) return CommandLine.Failed;
-        var naive = Measure(naive: true);
+        var naive = Measure(game, naive: true);
         if (naive is null) return CommandLine.Failed;
         figures.Add(("renderFrameMsMedian", instanced.Value.frameMs.Median, instanced.Value.frameMs.Count));
         figures.Add(("fps", instanced.Value.fps, instanced.Value.frameMs.Count));
@@ -32,13 +33,13 @@ public static partial class RenderFigures
         figures.Add(("naiveDrawMsMedian", naive.Value.frameMs.Median, naive.Value.frameMs.Count));
         figures.Add(("naiveDrawCallsPerFrame", naive.Value.drawCalls.Median, naive.Value.drawCalls.Count));
         figures.Add(("instancingSpeedup", naive.Value.frameMs.Median / instanced.Value.frameMs.Median, instanced.Value.frameMs.Count));
-        var (firstFrame, firstSceneFrame) = StartupOfTheBuiltProgram();
+        var (firstFrame, firstSceneFrame) = StartupOfTheBuiltProgram(game.botScene);
         figures.Add(("startupMs", firstFrame, 1));
         figures.Add(("firstSceneFrameMs", firstSceneFrame, 1));
         return CommandLine.Ok;
     }
 
-    private static (Samples frameMs, Samples drawCalls, double fps)? Measure(bool naive)
+    private static (Samples frameMs, Samples drawCalls, double fps)? Measure(GameDescription game, bool naive)
     {
         var dataDir = Directory.CreateTempSubdirectory("crumble-bench-render-").FullName;
         var frameMs = new Samples();
@@ -50,7 +51,7 @@ public static partial class RenderFigures
             dataDirectory = dataDir,
             size = (720, 1280),
             autoplay = true,
-            scene = GameScenes.Game,
+            scene = game.botScene,
             naiveDrawing = naive,
             vsync = false,
             frameLimit = WarmupFrames + MeasuredFrames,
@@ -66,7 +67,7 @@ public static partial class RenderFigures
         };
         try
         {
-            using var host = new WindowHost(options);
+            using var host = new WindowHost(options, game);
             if (host.Run() != 0) return null;
         }
         finally
@@ -81,7 +82,7 @@ public static partial class RenderFigures
     /// Runs the program once more for one frame and reads the times it reports: to its first presented frame
     /// (the title frame shown while the scene is built) and to the first frame of the game scene.
     /// </summary>
-    private static (double firstFrame, double firstSceneFrame) StartupOfTheBuiltProgram()
+    private static (double firstFrame, double firstSceneFrame) StartupOfTheBuiltProgram(string scene)
     {
         var exe = Environment.ProcessPath;
         if (exe is null) return (double.NaN, double.NaN);
@@ -89,7 +90,7 @@ public static partial class RenderFigures
         try
         {
             var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--screenshot", Path.Combine(dataDir, "first.png"), "--frames", "1", "--size", "720x1280", "--scene", GameScenes.Game, "--data-dir", dataDir })
+            foreach (var a in new[] { "--screenshot", Path.Combine(dataDir, "first.png"), "--frames", "1", "--size", "720x1280", "--scene", scene, "--data-dir", dataDir })
                 info.ArgumentList.Add(a);
             using var p = Process.Start(info)!;
             var output = p.StandardOutput.ReadToEnd();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Crumble.Bench;
+using Crumble.Engine;
 
 namespace Crumble.Cli;
 
@@ -10,7 +11,7 @@ namespace Crumble.Cli;
 /// </summary>
 public static class BenchCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, GameDescription game)
     {
         bool json, render;
         float seconds;
@@ -33,7 +34,7 @@ public static class BenchCommand
         }
 
         var figures = new List<(string name, double value, int samples)>();
-        var r = HeadlessBench.Run(seconds, seed);
+        var r = HeadlessBench.Run(seconds, seed, game);
         figures.Add(("simFrameMsMedian", r.frameMs.Median, r.frameMs.Count));
         figures.Add(("simFrameMsP99", r.frameMs.Percentile(0.99), r.frameMs.Count));
         figures.Add(("physicsStepMsMedian", r.physicsStepMs.Median, r.physicsStepMs.Count));
@@ -47,6 +48,7 @@ public static class BenchCommand
         figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
         figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));
         figures.Add(("realtimeFactor", r.realtimeFactor, r.races));
+        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.sampledFrames));
         figures.Add(("raysPerFrame", r.raysPerFrame.Median, r.raysPerFrame.Count));
         figures.Add(("bodies", r.bodies, 1));
         figures.Add(("blocks", r.blocks, 1));
@@ -55,7 +57,7 @@ public static class BenchCommand
         figures.Add(("gcCollectionsGen2", r.gen2, 1));
         if (render)
         {
-            var code = RenderFigures.Add(figures);
+            var code = RenderFigures.Add(figures, game);
             if (code != CommandLine.Ok) return code;
         }
         else

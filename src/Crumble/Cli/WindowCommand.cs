@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumble.Engine;
 using Crumble.Host;
 
 namespace Crumble.Cli;
@@ -9,7 +10,7 @@ namespace Crumble.Cli;
 /// </summary>
 public static class WindowCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, GameDescription game)
     {
         WindowOptions options;
         try
@@ -21,19 +22,20 @@ public static class WindowCommand
             Console.Error.WriteLine("crumble: " + e.Message);
             return CommandLine.Usage;
         }
-        using var host = new WindowHost(options);
+        using var host = new WindowHost(options, game);
         return host.Run();
     }
 
     public static WindowOptions Parse(string[] args)
     {
-        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive" });
+        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive", "--verbose" });
         var options = new WindowOptions
         {
             dataDirectory = a.String("--data-dir"),
             autoplay = a.Flag("--autoplay"),
             printStats = a.Flag("--stats"),
             naiveDrawing = a.Flag("--naive"),
+            verbose = a.Flag("--verbose"),
             screenshotPath = a.String("--screenshot"),
             scene = a.String("--scene"),
         };

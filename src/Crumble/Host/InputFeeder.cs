@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Crumble.Host;
 
-/// <summary>Hands the window's mouse, keys and typed characters to the engine's input each frame.</summary>
+/// <summary>Hands the window's mouse (buttons, position and wheel), keys and typed characters to the engine's input each frame.</summary>
 internal static class InputFeeder
 {
     private static readonly (KeyCode engine, KeyboardKey raylib)[] Keys =
@@ -15,6 +15,16 @@ internal static class InputFeeder
         (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
         (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
         (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+        (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down), (KeyCode.W, KeyboardKey.W), (KeyCode.A, KeyboardKey.A),
+        (KeyCode.S, KeyboardKey.S), (KeyCode.D, KeyboardKey.D), (KeyCode.P, KeyboardKey.P), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+    ];
+
+    private static readonly (GamepadButtons engine, GamepadButton raylib)[] PadButtons =
+    [
+        (GamepadButtons.DPadUp, GamepadButton.LeftFaceUp), (GamepadButtons.DPadDown, GamepadButton.LeftFaceDown),
+        (GamepadButtons.DPadLeft, GamepadButton.LeftFaceLeft), (GamepadButtons.DPadRight, GamepadButton.LeftFaceRight),
+        (GamepadButtons.A, GamepadButton.RightFaceDown), (GamepadButtons.B, GamepadButton.RightFaceRight),
+        (GamepadButtons.Start, GamepadButton.MiddleRight),
     ];
 
     /// <summary>A window position (from the top left) in the engine's screen pixels, which count from the bottom left.</summary>
@@ -24,9 +34,30 @@ internal static class InputFeeder
     public static void Feed(InputState input, int width, int height, bool pointer = true)
     {
         input.SetScreenSize(width, height);
-        if (pointer) input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+        if (pointer)
+        {
+            input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToEngine(Raylib.GetMousePosition(), height));
+            // Both count notches turned away from the player as positive.
+            input.FeedScroll(Raylib.GetMouseWheelMove());
+        }
         foreach (var (engine, raylib) in Keys) input.FeedKey(engine, Raylib.IsKeyDown(raylib));
+        FeedGamepad(input);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) FeedCodepoint(input, cp);
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            input.FeedGamepad(Vector2.Zero, GamepadButtons.None);
+            return;
+        }
+        var held = GamepadButtons.None;
+        foreach (var (engine, raylib) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(0, raylib)) held |= engine;
+        // The library's stick y grows downwards; the engine's grows up, as the screen's does.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.FeedGamepad(stick, held);
     }
 
     private static void FeedCodepoint(InputState input, int codepoint)

@@ -10,36 +10,43 @@ namespace Crumble.Host;
 /// <summary>
 /// The game in a window: opens it (portrait, sized to fit the display or as remembered), makes the engine
 /// runtime, and each frame feeds input, runs one engine frame, draws the scene and the interface, and
-/// presents. F11 toggles full screen, F12 saves a screenshot to the data folder, Escape or the close button
-/// end the program after the quit event.
+/// presents. F11 toggles full screen (as does the game's settings), F12 saves a screenshot to the data folder;
+/// the close button ends the program after the quit event, and so does Escape in scenes that do not answer it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private readonly WindowOptions options;
+    private readonly GameDescription game;
     private readonly Stopwatch frameClock = new();
+    private readonly Stopwatch sinceFirstFrame = new();
     private Runtime? runtime;
     private SceneRenderer? renderer;
     private RaylibAudioBackend? audio;
     private Ui.UiFonts? fonts;
     private Ui.UiDrawer? uiDrawer;
+    private UISystem? ui;
+    private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
 
-    /// <summary>
-    /// Registers the scenes on a runtime and returns the first one's name: the loader (splash and privacy
-    /// prompt), which goes on to the game, with the drawing demo beside them.
-    /// </summary>
-    public static Func<Runtime, string> registerScenes { get; set; } = static runtime =>
+    // What the run has set up and counted so far.
+    private DateTime startedAt;
+    private string dataDir = "";
+    private string? screenshotPath;
+    private int screenshotKeys;
+    private bool botPlays;
+    private int frame;
+    private double lastFrameAt, firstFrameMs, statsWindowStart;
+    private int statsFrames;
+    private int exitCode;
+
+    public WindowHost(WindowOptions options, GameDescription game)
     {
-        GameScenes.Register(runtime);
-        Demo.DemoScene.Register(runtime);
-        return LoaderScene.Name;
-    };
-
-    /// <summary>Makes the bot that plays with --autoplay; it feeds the pointer itself.</summary>
-    public static Func<Runtime, IEngineSystem?>? autoplayFactory { get; set; } = Autoplay.Create;
-
-    public WindowHost(WindowOptions options) => this.options = options;
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(game);
+        this.options = options;
+        this.game = game;
+    }
 
     public RenderStats lastStats { get; private set; }
 
@@ -49,10 +56,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes (or the screenshot is taken); returns the exit code.</summary>
     public int Run()
     {
-        var startedAt = Process.GetCurrentProcess().StartTime;
-        var dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
+        if (StartUp() is int failed) return failed;
+        while (!Raylib.WindowShouldClose() && !runtime!.Application.quitRequested)
+            if (Frame()) break;
+        return Shutdown();
+    }
+
+    /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
+    private int? StartUp()
+    {
+        startedAt = Process.GetCurrentProcess().StartTime;
+        dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
-        var screenshotPath = screenshotRun ? Path.GetFullPath(options.screenshotPath!) : null;
+        screenshotPath = screenshotRun ? Path.GetFullPath(options.screenshotPath!) : null;
         // Raylib saves a picture of its own on F12, named by a counter that restarts every run, into the
         // working folder: keep it out of the player's folders by working in the data folder.
         try
@@ -64,124 +80,127 @@ public sealed class WindowHost : IDisposable
         {
             Console.Error.WriteLine($"crumble: the data folder {dataDir} cannot be used: {e.Message}");
         }
-        int screenshotKeys = 0;
 
-        var startup = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
+        var times = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
         var phase = Stopwatch.StartNew();
-        if (!OpenWindow(dataDir, screenshotRun)) return 1;
-        startup.window = phase.Elapsed.TotalMilliseconds;
+        if (!OpenWindow(dataDir)) return 1;
+        times.window = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
 
+        log = Logging.HostLog.Open(dataDir, options.verbose);
         runtime = new Runtime(new RuntimeOptions
         {
             clock = new StopwatchClock(),
+            logSinks = log.sinks,
             dataDirectory = dataDir,
             screenWidth = Raylib.GetScreenWidth(),
             screenHeight = Raylib.GetScreenHeight(),
         });
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
-        startup.audio = phase.Elapsed.TotalMilliseconds;
+        times.audio = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
         renderer = new SceneRenderer { naive = options.naiveDrawing };
         fonts = new Ui.UiFonts();
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
         uiDrawer = new Ui.UiDrawer(fonts);
-        var ui = runtime.GetSystem<UISystem>();
+        ui = runtime.GetSystem<UISystem>();
         if (ui is not null) ui.textMeasurer = fonts;
-        startup.drawing = phase.Elapsed.TotalMilliseconds;
+        times.drawing = phase.Elapsed.TotalMilliseconds;
         // Building the scene takes a while (the course, the characters, the sounds): show the window's
         // first frame before it, so the player sees the game start at once.
         PresentSplash();
-        startup.splash = (DateTime.Now - startedAt).TotalMilliseconds;
+        times.splash = (DateTime.Now - startedAt).TotalMilliseconds;
         phase.Restart();
-        var firstScene = registerScenes(runtime);
-        Demo.AxesScene.Register(runtime);
-        Demo.InterfaceScene.Register(runtime);
-        GalleryScenes.Register(runtime);
+        game.Install(runtime, withServices: true);
         if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
         {
             Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
             return 2;
         }
-        // The attract mode starts at the race: it must never answer the privacy prompt for the player.
-        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? GameScenes.Game : firstScene));
-        startup.scene = phase.Elapsed.TotalMilliseconds;
-        bool botPlays = false;
+        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
+        times.scene = phase.Elapsed.TotalMilliseconds;
+        // Nobody plays the attract mode or a screenshot run: a window without the focus goes on playing.
+        runtime.Application.pauseOnFocusLoss = !options.autoplay && screenshotPath is null;
         if (options.autoplay)
         {
-            if (autoplayFactory?.Invoke(runtime) is { } bot) { runtime.AddSystem(bot); botPlays = true; }
-            else runtime.Log.Info("--autoplay: no bot is built into this program yet; the window runs without one.");
+            runtime.AddSystem(game.bot(runtime));
+            botPlays = true;
         }
-
-        int frame = 0;
-        double firstFrameMs = 0, totalMs = 0, statsWindowStart = 0;
-        int statsFrames = 0;
-        var total = Stopwatch.StartNew();
+        startup = times;
+        sinceFirstFrame.Start();
         frameClock.Start();
-        double last = 0;
-        int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.Application.quitRequested)
+        return null;
+    }
+
+    /// <summary>Feeds input, runs one engine frame, draws and presents it; true after the last frame asked for.</summary>
+    private bool Frame()
+    {
+        var rt = runtime!;
+        double now = frameClock.Elapsed.TotalSeconds;
+        float dt = frame == 0 ? 1f / 60f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        InputFeeder.Feed(rt.Input, w, h, pointer: !botPlays);
+        TrackFocus();
+        bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
+        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool escapeKey = Raylib.IsKeyPressed(KeyboardKey.Escape);
+
+        var t0 = Stopwatch.GetTimestamp();
+        rt.Tick(dt);
+        audio!.Update();
+        var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        Raylib.BeginDrawing();
+        renderer!.Draw(rt, w, h);
+        var stats = renderer.stats;
+        if (ui is not null)
         {
-            double now = frameClock.Elapsed.TotalSeconds;
-            float dt = frame == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            InputFeeder.Feed(runtime.Input, w, h, pointer: !botPlays);
-            TrackFocus();
-            bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-
-            var t0 = Stopwatch.GetTimestamp();
-            runtime.Tick(dt);
-            audio.Update();
-            var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, w, h);
-            var stats = renderer.stats;
-            if (ui is not null)
-            {
-                stats.uiDrawCalls = uiDrawer.Draw(ui.BuildRenderList(), w, h);
-                stats.drawCalls += stats.uiDrawCalls;
-            }
-            stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            stats.tickMs = (float)tickMs;
-            lastStats = stats;
-            frame++;
-            bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
-            if (lastFrame && screenshotRun && !SaveScreenshot(screenshotPath!, announce: false)) exitCode = 1;
-            if (screenshotKey)
-            {
-                SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"), announce: true);
-                DropRaylibScreenshot(dataDir, screenshotKeys++);
-            }
-            Raylib.EndDrawing();
-
-            if (frame == 1)
-            {
-                firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
-                startup.firstFrame = firstFrameMs;
-                startup.firstTick = tickMs;
-                startup.firstDraw = stats.frameMs - tickMs;
-                this.startup = startup;
-                if (options.printStats) Console.Out.WriteLine(startup.ToString());
-            }
-            totalMs = total.Elapsed.TotalMilliseconds;
-            statsFrames++;
-            if (options.printStats && totalMs - statsWindowStart >= 1000)
-            {
-                PrintStats(statsFrames * 1000.0 / (totalMs - statsWindowStart), stats);
-                statsWindowStart = totalMs;
-                statsFrames = 0;
-            }
-            options.onFrame?.Invoke(stats);
-            if (fullscreenKey) ToggleFullscreen();
-            if (lastFrame) break;
+            stats.uiDrawCalls = uiDrawer!.Draw(ui.BuildRenderList(), w, h);
+            stats.drawCalls += stats.uiDrawCalls;
         }
+        stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        stats.tickMs = (float)tickMs;
+        lastStats = stats;
+        frame++;
+        bool screenshotRun = screenshotPath is not null;
+        bool lastFrame = (screenshotRun && frame >= options.frames) || (options.frameLimit is int limit && frame >= limit);
+        if (lastFrame && screenshotRun && !SaveScreenshot(screenshotPath!, announce: false)) exitCode = 1;
+        if (screenshotKey)
+        {
+            SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"), announce: true);
+            DropRaylibScreenshot(dataDir, screenshotKeys++);
+        }
+        Raylib.EndDrawing();
 
-        if (options.printStats) Console.Out.WriteLine("batches: " + renderer.DescribeBatches());
-        runtime.Application.NotifyQuit();
+        if (frame == 1)
+        {
+            firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            startup = startup with { firstFrame = firstFrameMs, firstTick = tickMs, firstDraw = stats.frameMs - tickMs };
+            if (options.printStats) Console.Out.WriteLine(startup.ToString());
+        }
+        double totalMs = sinceFirstFrame.Elapsed.TotalMilliseconds;
+        statsFrames++;
+        if (options.printStats && totalMs - statsWindowStart >= 1000)
+        {
+            PrintStats(statsFrames * 1000.0 / (totalMs - statsWindowStart), stats);
+            statsWindowStart = totalMs;
+            statsFrames = 0;
+        }
+        options.onFrame?.Invoke(stats);
+        if (fullscreenKey) rt.Application.fullScreen = !IsFullscreen();
+        // A screenshot run keeps the size it was asked for, whatever the stored settings want.
+        if (!screenshotRun && rt.Application.fullScreen != IsFullscreen()) ToggleFullscreen();
+        return lastFrame || (escapeKey && !rt.Application.handlesEscape);
+    }
+
+    /// <summary>Tells the game the program ends, keeps the window's place, reports a screenshot run.</summary>
+    private int Shutdown()
+    {
+        bool screenshotRun = screenshotPath is not null;
+        if (options.printStats) Console.Out.WriteLine("batches: " + renderer!.DescribeBatches());
+        runtime!.Application.NotifyQuit();
         if (!screenshotRun && options.size is null) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -211,7 +230,7 @@ public sealed class WindowHost : IDisposable
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fps {fps:F1}  draw calls {s.drawCalls} (batches {s.batches}, singles {s.singles}, ui {s.uiDrawCalls})  instances {s.instances}  merged {s.merged}  triangles {s.triangles}  engine {s.tickMs:F2} ms  drawing {s.frameMs - s.tickMs:F2} ms"));
 
-    private bool OpenWindow(string dataDir, bool screenshotRun)
+    private bool OpenWindow(string dataDir)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -234,7 +253,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Where the display cannot pace frames (no vertical sync), play still stops at its refresh rate.
         if (options.vsync) Raylib.SetTargetFPS(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Escape is the game's to answer (closing what is on top, pausing); the frame ends the loop on it elsewhere.
+        Raylib.SetExitKey(KeyboardKey.Null);
         var displays = new List<(int x, int y, int width, int height)>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
@@ -268,6 +288,8 @@ public sealed class WindowHost : IDisposable
         focused = now;
         runtime!.Application.NotifyPause(!now);
     }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     private void ToggleFullscreen()
     {
@@ -332,6 +354,7 @@ public sealed class WindowHost : IDisposable
         fonts?.Dispose();
         audio?.Dispose();
         runtime?.Dispose();
+        log?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

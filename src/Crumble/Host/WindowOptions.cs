@@ -16,6 +16,8 @@ public sealed class WindowOptions
     public bool naiveDrawing { get; set; }
     /// <summary>Print the drawing figures once a second, and the start-up times.</summary>
     public bool printStats { get; set; }
+    /// <summary>Information lines reach the console too, not only the log file.</summary>
+    public bool verbose { get; set; }
     /// <summary>Stop after this many frames (a screenshot run stops after <see cref="frames"/>).</summary>
     public int? frameLimit { get; set; }
     /// <summary>Wait for the display between frames; measuring runs turn it off to see every frame the renderer can make.</summary>

@@ -38,11 +38,17 @@ public sealed class RewardedVideo
     }
 
     /// <summary>Puts the loaded video on screen; does nothing when none is loaded or another full-screen ad is up.</summary>
-    public void Show()
+    public void Show() => Show(rewardFollows: true);
+
+    /// <summary>
+    /// Puts the loaded video on screen. <paramref name="rewardFollows"/> false: the app pays nothing for it, so
+    /// the screen is worded as a plain video and promises no reward (the rewarded event still fires).
+    /// </summary>
+    public void Show(bool rewardFollows)
     {
         if (!loaded) return;
         var reward = new AdReward("Reward", owner.rewardAmount);
-        var screen = owner.OpenFullScreen("Rewarded video", "ad unit " + adUnitId, owner.rewardedSeconds, rewarded: true,
+        var screen = owner.OpenFullScreen(rewardFollows ? "Rewarded video" : "Video", "ad unit " + adUnitId, owner.rewardedSeconds, rewarded: rewardFollows,
             () => owner.Post(() => OnAdRewarded?.Invoke(reward)),
             _ => owner.Post(Closed));
         if (screen is null) return;

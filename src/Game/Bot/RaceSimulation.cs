@@ -8,6 +8,8 @@ public readonly record struct RankRow(int rank, string tag, string name, int rew
 /// <summary>What one simulated race did, as `crumble simulate` prints it.</summary>
 public sealed class RaceRecord
 {
+    /// <summary>The career that played the race when several run side by side; printed first, and only then.</summary>
+    public int? career;
     public int race;
     public int? seed;
     public int playerRank;
@@ -23,12 +25,16 @@ public sealed class RaceRecord
     public bool pickupPlaced;
     public bool gloves;
     public int thrown;
+    /// <summary>Race frames in which a solid block hid the player's racer from the camera or filled the screen.</summary>
+    public int hiddenFrames;
 
     /// <summary>One JSON object on one line; floats in their shortest form that reads back exactly.</summary>
     public string ToJson()
     {
         var s = new StringBuilder(512);
-        s.Append("{\"race\":").Append(I(race));
+        s.Append('{');
+        if (career is int c) s.Append("\"career\":").Append(I(c)).Append(',');
+        s.Append("\"race\":").Append(I(race));
         s.Append(",\"seed\":").Append(seed is int sd ? I(sd) : "null");
         s.Append(",\"playerRank\":").Append(I(playerRank));
         s.Append(",\"win\":").Append(win ? "true" : "false");
@@ -56,6 +62,7 @@ public sealed class RaceRecord
         s.Append(",\"pickupPlaced\":").Append(pickupPlaced ? "true" : "false");
         s.Append(",\"gloves\":").Append(gloves ? "true" : "false");
         s.Append(",\"thrown\":").Append(I(thrown));
+        s.Append(",\"hiddenFrames\":").Append(I(hiddenFrames));
         s.Append('}');
         return s.ToString();
     }
@@ -99,23 +106,26 @@ public sealed class RaceSimulation : IDisposable
     private readonly int? seed;
     private readonly HeadlessHost host;
     private readonly BlockPassMonitor monitor = new();
+    private readonly SightMonitor sight = new();
     private GameController? game;
     private Bot? bot;
     private bool held;
     // Rows since the current race was set up: a report can come between the set-up and the tap.
     private List<RankRow> rows = new();
 
-    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null)
+    /// <summary>Sets up the bot's scene of <paramref name="game"/> (the game's own description when none is given), without its services.</summary>
+    public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, GameDescription? game = null)
     {
+        game ??= GameScenes.Describe();
         this.seed = seed;
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
         // The same seed must print the same lines from one run of the program to the next.
         host.Runtime.Physics.repeatable = true;
         // No picture is made of these races.
         host.Runtime.framesShown = false;
-        GameScenes.Register(host.Runtime);
+        game.Install(host.Runtime, withServices: false);
         host.Runtime.MakeCurrent();
-        host.Runtime.Scenes.LoadNow(GameScenes.Game);
+        host.Runtime.Scenes.LoadNow(game.botScene);
     }
 
     public HeadlessHost Host => host;
@@ -151,6 +161,7 @@ public sealed class RaceSimulation : IDisposable
         };
         bot!.NewRace();
         monitor.Reset();
+        sight.Reset();
         var pickupBefore = g.randomPGClone;
         Buttons.Press(ui.startGameScreen, "TapToStartButton");
         record.pickupPlaced = g.randomPGClone is not null && !ReferenceEquals(g.randomPGClone, pickupBefore);
@@ -175,6 +186,7 @@ public sealed class RaceSimulation : IDisposable
         record.numberMapAfter = g.numberMap;
         record.gloves = g.isBoxing;
         record.thrown = ThrownBy(g);
+        record.hiddenFrames = sight.HiddenFrames;
         record.rows = rows;
         ReleasePointer();
         rows = new List<RankRow>();
@@ -205,6 +217,7 @@ public sealed class RaceSimulation : IDisposable
         held = pointer.held;
         host.Frame();
         monitor.Observe(game!);
+        sight.Observe(game!);
     }
 
     private void ReleasePointer()

@@ -28,6 +28,8 @@ public static class GameScene
         var camera = lens.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         lens.AddComponent<CameraAspect3D>().depth = -5f;
+        var seeThrough = lens.AddComponent<SeeThroughBlocks>();
+        seeThrough.cameraController = cameraController;
         lens.SetActive(true);
 
         var water = new GameObject("Water") { tag = "Water" };
@@ -51,6 +53,7 @@ public static class GameScene
         var controller = holder.AddComponent<GameController>();
         audio.gameController = controller;
         controller.cameraController = cameraController;
+        seeThrough.gameController = controller;
         controller.speed = Tuning.speed;
         controller.powerJump = Tuning.powerJump;
         controller.powerRun = Tuning.powerRun;
@@ -65,6 +68,7 @@ public static class GameScene
         controller.punchingGlovesPrefabs = Pickup();
         // The screens come last: the shop draws the skins and the level panel the backdrops set above.
         controller.uiController = ScreenLayout.Build(controller);
+        DesktopScreens.Build(controller, controller.uiController);
     }
 
     private static GameObject[] PlayerSkins()

@@ -39,7 +39,22 @@ public static class ScreenLayout
         ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
         NameEditor(ui, root.transform, turn);
         Hud(ui, root.transform, decor);
+        Hint(root, controller, ui);
         return ui;
+    }
+
+    private static void Hint(GameObject root, GameController controller, UIController ui)
+    {
+        var hint = root.AddComponent<FirstRacesHint>();
+        hint.gameController = controller;
+        var card = ui.startGameScreen.transform.Find("Decor")!.Find("FirstRacesHint")!;
+        hint.startCard = card.gameObject;
+        hint.hand = card.Find("Hand")!.GetComponent<RectTransform>()!;
+        hint.steerText = card.Find("Steer")!.GetComponent<Text>()!;
+        hint.startTip = card.Find("Tip")!.GetComponent<Text>()!;
+        var tip = ui.inGameScreen.transform.Find("RaceTip")!;
+        hint.raceTip = tip.gameObject;
+        hint.raceTipText = tip.GetChild(0).GetComponent<Text>()!;
     }
 
     /// <summary>Builds the start screen; returns its title and tap hint, which step aside for the shop and the name editor.</summary>
@@ -67,12 +82,13 @@ public static class ScreenLayout
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
         var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
-        // Landscape windows up to twice as wide as tall: between the racers-left counter and the name bar.
-        turn.Add(title.gameObject, TopCentre, new Vector2(0, -235));
-        turn.Add(tagline.gameObject, TopCentre, new Vector2(0, -320));
-        // Landscape has less height above the character: a smaller title keeps clear of the racers-left counter.
-        turn.OnTurn(landscape => title.fontSize = landscape ? 140 : 168);
+        // Landscape has too little height above the character for the title between the racers-left counter
+        // and the name bar: title, tagline and hint stand in a column left of the character instead.
+        turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
+        turn.Add(tagline.gameObject, Centre, new Vector2(-600, 140), new Vector2(900, 70));
+        turn.OnTurn(landscape => title.fontSize = landscape ? 150 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
+        HintCard(decor.transform, turn);
 
         // The sound switch, top left; one of the two buttons shows.
         ui.onAudioButton = RoundIcon("OnAudioButton", s, new Vector2(0, 1), new Vector2(110, -110), UiPalette.Quiet, GameIcons.SpeakerOn, ui.OnClickOnOffAudioButton).gameObject;
@@ -89,6 +105,20 @@ public static class ScreenLayout
         turn.Add(ui.EditNameButton, right, new Vector2(-190, 0));
         turn.Add(ui.BoxingButton, right, new Vector2(-190, -250));
         return decor;
+    }
+
+    /// <summary>The first races' card: a swiping hand with the steering lines and the coming race's tip (filled by <see cref="FirstRacesHint"/>).</summary>
+    private static void HintCard(Transform decor, OrientationLayout turn)
+    {
+        // Portrait: under the tagline, above the name bar over the character.
+        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -548), new Vector2(900, 168));
+        Panel(card, UiPalette.Panel, 40).raycastTarget = false;
+        var c = card.transform;
+        Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 120);
+        Label(Box("Steer", c, new Vector2(0, 0.5f), new Vector2(290, 30), new Vector2(580, 70), pivot: new Vector2(0, 0.5f)), "", 56, UiPalette.Accent, TextAnchor.MiddleLeft);
+        var tip = Label(Box("Tip", c, new Vector2(0, 0.5f), new Vector2(290, -38), new Vector2(590, 56), pivot: new Vector2(0, 0.5f)), "", 32, UiPalette.Cream, TextAnchor.MiddleLeft, bold: false);
+        tip.wrap = true;
+        turn.Add(card, Centre, new Vector2(-600, -40));
     }
 
     private static Button RoundIcon(string name, Transform parent, Vector2 anchor, Vector2 position, Color color, Sprite icon, Action onClick)
@@ -127,6 +157,12 @@ public static class ScreenLayout
         turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
+        // The first races' tip, at the bottom above the banner's strip.
+        var tip = Box("RaceTip", screen.transform, BottomCentre, new Vector2(0, 250), new Vector2(1000, 110));
+        Panel(tip, UiPalette.Panel, 55).raycastTarget = false;
+        Label(Fill("Text", tip.transform, 16), "", 40, UiPalette.Cream);
+        turn.Add(tip, BottomCentre, new Vector2(0, 200));
+        tip.SetActive(false);
         screen.SetActive(false);
     }
 
@@ -153,18 +189,32 @@ public static class ScreenLayout
         var video = Button("ViewAdsButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Video, ui.OnClickViewAdsButton, radius: 48);
         var vf = Face(video);
         Icon("Icon", vf, GameIcons.Video, new Vector2(0, 0.5f), new Vector2(90, 0), 96);
-        Label(Box("Caption", vf, Centre, new Vector2(40, 0), new Vector2(640, 120)), "2× RUBIES", 64, UiPalette.Cream);
+        Label(Box("Caption", vf, Centre, new Vector2(-45, 0), new Vector2(400, 120)), "2× RUBIES", 64, UiPalette.Cream);
+        // What the video pays on top, filled by EndResult.
+        var bonus = Label(Box("Reward", vf, Centre, new Vector2(228, 0), new Vector2(150, 100)), "", 56, UiPalette.Accent, TextAnchor.MiddleRight);
+        Icon("Ruby", vf, GameIcons.Ruby, Centre, new Vector2(350, 0), 64);
         var noThanks = Button("NoThanksButton", s, Centre, new Vector2(0, -730), new Vector2(480, 90), UiPalette.Quiet, ui.OnClickNoThanksButton, radius: 36);
         Label(Box("Caption", Face(noThanks), Centre, Vector2.Zero, new Vector2(460, 90)), "No thanks", 48, UiPalette.Muted);
         var next = Button("ContinueButton", s, Centre, new Vector2(0, -580), new Vector2(800, 140), UiPalette.Go, ui.OnClickNoThanksButton, radius: 48);
         Label(Box("Caption", Face(next), Centre, Vector2.Zero, new Vector2(760, 120)), "CONTINUE", 64, UiPalette.Cream);
         next.gameObject.SetActive(false);
 
+        // Child 7: our line with the rank and the race's rubies, between the result panel and the board.
+        var result = Box("ResultLine", s, Centre, new Vector2(0, 522), new Vector2(460, 84));
+        Panel(result, UiPalette.PanelRaised, 42).raycastTarget = false;
+        var resultText = Label(Box("Text", result.transform, Centre, new Vector2(-34, 0), new Vector2(380, 80)), "", 56, UiPalette.Accent);
+        Icon("Ruby", result.transform, GameIcons.Ruby, Centre, new Vector2(180, 0), 58);
+        var end = screen.AddComponent<EndResult>();
+        end.gameController = ui.gameController;
+        end.resultLine = resultText;
+        end.bonusReward = bonus;
+
         // Landscape: results and board on the left, level panel and buttons on the right.
-        turn.Add(ui.gameWinPanel, Centre, new Vector2(-520, 400));
-        turn.Add(ui.gameLosePanel, Centre, new Vector2(-520, 400));
-        turn.Add(s.GetChild(2).gameObject, Centre, new Vector2(-520, -70), new Vector2(960, 620));
-        turn.Add(ui.rankScroll!.gameObject, TopCentre, new Vector2(0, -86), new Vector2(920, 518));
+        turn.Add(ui.gameWinPanel, Centre, new Vector2(-520, 420));
+        turn.Add(ui.gameLosePanel, Centre, new Vector2(-520, 420));
+        turn.Add(result, Centre, new Vector2(-520, 256), new Vector2(460, 70));
+        turn.Add(s.GetChild(2).gameObject, Centre, new Vector2(-520, -92), new Vector2(960, 600));
+        turn.Add(ui.rankScroll!.gameObject, TopCentre, new Vector2(0, -86), new Vector2(920, 498));
         turn.Add(s.GetChild(3).gameObject, Centre, new Vector2(520, 140));
         turn.Add(video.gameObject, Centre, new Vector2(520, -110));
         turn.Add(noThanks.gameObject, Centre, new Vector2(520, -250));
@@ -185,14 +235,14 @@ public static class ScreenLayout
     /// <summary>Rank rows in a scroll view, newest on top; the board is as wide as the column.</summary>
     private static void RankBoard(UIController ui, Transform parent)
     {
-        var board = Box("RankBoard", parent, Centre, new Vector2(0, 200), new Vector2(960, 700));
+        var board = Box("RankBoard", parent, Centre, new Vector2(0, 160), new Vector2(960, 620));
         Panel(board, UiPalette.Panel, 40);
         var header = Box("Header", board.transform, TopCentre, new Vector2(0, -44), new Vector2(900, 56));
         Label(Span("Rank", header.transform, Vector2.Zero, new Vector2(0.18f, 1)), "RANK", 34, UiPalette.Muted);
         Label(Span("Name", header.transform, new Vector2(0.2f, 0), new Vector2(0.7f, 1)), "RACER", 34, UiPalette.Muted, TextAnchor.MiddleLeft);
         Label(Span("Reward", header.transform, new Vector2(0.7f, 0), new Vector2(1, 1)), "RUBIES", 34, UiPalette.Muted, TextAnchor.MiddleRight);
 
-        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 598), pivot: new Vector2(0.5f, 1));
+        var view = Box("RankView", board.transform, TopCentre, new Vector2(0, -86), new Vector2(920, 518), pivot: new Vector2(0.5f, 1));
         view.AddComponent<Image>().color = new Color(1, 1, 1, 0f);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Box("RankContent", view.transform, TopCentre, Vector2.Zero, new Vector2(920, 0), pivot: new Vector2(0.5f, 1));
@@ -203,6 +253,9 @@ public static class ScreenLayout
         content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = content.GetComponent<RectTransform>();
         ui.rankScroll = scroll;
+        var follow = view.AddComponent<RankBoardFollow>();
+        follow.scroll = scroll;
+        ui.rankFollow = follow;
         ui.rankContent = content;
         ui.rankItemPrefabs = RankRow();
     }

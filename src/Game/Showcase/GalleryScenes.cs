@@ -15,23 +15,24 @@ public static class GalleryScenes
     public const string BackdropPrefix = "Gallery Backdrop ";
     public const string VistaPrefix = "Gallery Vista ";
 
-    public static void Register(Runtime runtime)
+    public static IReadOnlyList<SceneEntry> Scenes()
     {
-        Add(runtime, Characters, BuildCharacters);
-        Add(runtime, Blocks, BuildBlocks);
-        Add(runtime, Effects, BuildEffects);
+        var scenes = new List<SceneEntry>
+        {
+            Entry(Characters, BuildCharacters),
+            Entry(Blocks, BuildBlocks),
+            Entry(Effects, BuildEffects),
+        };
         for (int i = 0; i < Backdrops.Names.Length; i++)
         {
             int index = i;
-            Add(runtime, BackdropPrefix + i, () => BuildCourse(index, low: false));
-            Add(runtime, VistaPrefix + i, () => BuildCourse(index, low: true));
+            scenes.Add(Entry(BackdropPrefix + i, () => BuildCourse(index, low: false)));
+            scenes.Add(Entry(VistaPrefix + i, () => BuildCourse(index, low: true)));
         }
+        return scenes;
     }
 
-    private static void Add(Runtime runtime, string name, Action build)
-    {
-        if (runtime.Scenes.IndexOf(name) < 0) runtime.Scenes.Register(name, () => { Setting(runtime); build(); });
-    }
+    private static SceneEntry Entry(string name, Action build) => new(name, runtime => { Setting(runtime); build(); });
 
     private static void Setting(Runtime runtime)
     {

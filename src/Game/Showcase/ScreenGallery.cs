@@ -10,20 +10,12 @@ public static class ScreenGallery
 {
     public const string Prefix = "Screen ";
 
-    public static void Register(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        foreach (ScreenPose.Pose pose in Enum.GetValues<ScreenPose.Pose>())
+    public static IReadOnlyList<SceneEntry> Scenes() =>
+        Enum.GetValues<ScreenPose.Pose>().Select(pose => new SceneEntry(Prefix + pose, _ =>
         {
-            var name = Prefix + pose;
-            if (runtime.Scenes.IndexOf(name) >= 0) continue;
-            runtime.Scenes.Register(name, () =>
-            {
-                GameScene.Build();
-                new GameObject("ScreenPose").AddComponent<ScreenPose>().pose = pose;
-            });
-        }
-    }
+            GameScene.Build();
+            new GameObject("ScreenPose").AddComponent<ScreenPose>().pose = pose;
+        })).ToArray();
 }
 
 /// <summary>Brings the game scene to one screen on its first frame, with a plausible race behind it.</summary>

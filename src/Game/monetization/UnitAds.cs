@@ -342,7 +342,8 @@ public sealed class UnitAds : ScriptableSingleton<UnitAds>
         s.OnVideoSkipped = onSkipped;
         s.OnVideoCancelled = onCancelled;
         s.rewardEarned = false;
-        video.Show();
+        // Shown without a completion callback (the capped ad after a race), the video pays nothing: its screen must not promise a reward.
+        video.Show(rewardFollows: onComplete is not null);
         return true;
     }
 }

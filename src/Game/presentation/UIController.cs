@@ -44,8 +44,10 @@ public sealed class UIController : Script
     public GameObject onAudioButton = null!;
     public GameObject offAudioButton = null!;
 
-    /// <summary>The scroll view around the ranking board, kept on its newest row; none: the board does not scroll.</summary>
+    /// <summary>The scroll view around the ranking board; none: the board does not scroll.</summary>
     public ScrollRect? rankScroll;
+    /// <summary>Keeps the newest row, then the player's own row, in view; none: the board stays where it is.</summary>
+    public RankBoardFollow? rankFollow;
     /// <summary>Shown behind the name editor so that a tap beside the field only ends editing.</summary>
     public GameObject? nameEditorShade;
 
@@ -110,8 +112,7 @@ public sealed class UIController : Script
         nameCell.text = name;
         nameCell.color = string.Equals(tag, "Player", StringComparison.Ordinal) ? Color.green : Color.white;
         Cell(row, 2).text = "+" + ruby.ToString(CultureInfo.InvariantCulture);
-        // The board lists the newest row first (on top), so the top of the view is where it shows.
-        rankScroll?.ScrollToTop();
+        rankFollow?.RowAdded(row, string.Equals(tag, "Player", StringComparison.Ordinal));
     }
 
     private static Text Cell(GameObject row, int index) =>
@@ -213,11 +214,19 @@ public sealed class UIController : Script
 
     public void OnEndEditName()
     {
-        gameController.playerController!.EditName(EditNameInputField.text);
+        var player = gameController.playerController!;
+        player.EditName(KeptName(EditNameInputField.text, player.nameText.text));
         EditNameInputField.gameObject.SetActive(false);
         nameEditorShade?.SetActive(false);
         SetActive4Button(true);
     }
+
+    /// <summary>
+    /// The name an edit ends with: a blank text would leave the racer without a name bar and the board with
+    /// an empty row, so it keeps the previous name (or the default one when that was blank too).
+    /// </summary>
+    public static string KeptName(string typed, string previous) =>
+        !string.IsNullOrWhiteSpace(typed) ? typed : !string.IsNullOrWhiteSpace(previous) ? previous : "Player";
 
     // ---- shop ----
 

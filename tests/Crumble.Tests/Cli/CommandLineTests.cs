@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         foreach (var word in new[] { "simulate", "bench", "store decode", "store encode", "--screenshot", "--autoplay", "--data-dir" })
             Assert.Contains(word, CommandLine.HelpText);
-        Assert.Equal(CommandLine.Ok, CommandLine.Run(["--help"]));
+        Assert.Equal(CommandLine.Ok, CommandLine.Run(["--help"], GameScenes.Describe()));
     }
 
     [Theory]
@@ -17,5 +17,5 @@ public class CommandLineTests
     [InlineData("--no-such-option")]
     [InlineData("--data-dir")]
     public void BadArguments_ExitWithUsageCode(string arg) =>
-        Assert.Equal(CommandLine.Usage, CommandLine.Run([arg]));
+        Assert.Equal(CommandLine.Usage, CommandLine.Run([arg], GameScenes.Describe()));
 }

@@ -91,6 +91,6 @@ public sealed class StoreCommandTests : IDisposable
     public void IsRegisteredAsASubcommand()
     {
         var settings = In("missing-device.json");
-        Assert.Equal(CommandLine.Failed, CommandLine.Run(["store", "decode", In("x.ea"), "--device-settings", settings]));
+        Assert.Equal(CommandLine.Failed, CommandLine.Run(["store", "decode", In("x.ea"), "--device-settings", settings], GameScenes.Describe()));
     }
 }

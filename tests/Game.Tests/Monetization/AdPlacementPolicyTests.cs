@@ -83,7 +83,28 @@ public sealed class AdPlacementPolicyTests
             screen.Close();
             rig.host.Frame();
         }
-        Assert.Equal(new[] { "Rewarded video (unit)", "Video (placement)", "Interstitial (unit)" }, shown);
+        // The unit's rewarded video pays nothing here: it is shown as a plain video.
+        Assert.Equal(new[] { "Video (unit)", "Video (placement)", "Interstitial (unit)" }, shown);
+    }
+
+    /// <summary>The unit's rewarded video behind the capped ad pays nothing: its screen must not count down to a reward.</summary>
+    [Theory]
+    [InlineData(true, "Reward in 10", "Reward earned - close the ad")]
+    [InlineData(false, "Ad ends in 10", "Ad finished - close it")]
+    public void UnitRewardedVideo_SpeaksOfARewardOnlyWhenOneFollows(bool paid, string counting, string watched)
+    {
+        using var rig = new AdsRig(placement: false);
+        rig.Load();
+        AdAssignment.adsFreq = 0f;
+        if (paid) Assert.True(AdAssignment.ForceShowAds(() => { }, null));
+        else AdAssignment.ShowAds();
+        var screen = rig.Screen;
+        Assert.True(UnitAds.rewardVideoAds!.isShowing);
+        Assert.Equal(counting, screen.countdown);
+        Assert.Equal(paid ? "Rewarded video" : "Video", screen.kind);
+        Assert.StartsWith(screen.kind + "\n", screen.gameObject.transform.Find("Kind")!.GetComponent<Text>()!.text, StringComparison.Ordinal);
+        rig.host.Seconds(rig.ads.rewardedSeconds + 0.1f);
+        Assert.Equal(watched, screen.countdown);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class SimulatedRaceTests
             using (var sim = new RaceSimulation(4, dirB)) b = sim.RunRace(1);
             Assert.Equal(a.ToJson(), b.ToJson());
             Assert.Equal(0, through);
+            Assert.Equal(0, a.hiddenFrames);
 
             var ranks = a.rows.Select(r => r.rank).ToList();
             Assert.Equal(Enumerable.Range(0, ranks.Count).Select(i => 20 - i), ranks);

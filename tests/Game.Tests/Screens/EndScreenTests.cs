@@ -87,6 +87,64 @@ public class EndScreenTests
         Assert.Null(uiSystem.PointerPositionOf(ui.rankContent.transform.GetChild(0)));
     }
 
+    private static bool FullyInView(UIController ui, Transform row)
+    {
+        var view = ui.rankScroll!.GetComponent<RectTransform>()!.screenRect;
+        var r = row.GetComponent<RectTransform>()!.screenRect;
+        return r.y >= view.y - 0.5f && r.yMax <= view.yMax + 0.5f;
+    }
+
+    /// <summary>The player falls early; every later fall adds a row above it, and it stays in view all the same.</summary>
+    [Theory]
+    [InlineData(1, 1080, 1920)]
+    [InlineData(2, 720, 1280)]
+    [InlineData(12, 1080, 1920)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(3, 1380, 500)]
+    public void RankingBoard_KeepsThePlayersRowInView_AsLaterRowsAreAdded(int playerFalls, int width, int height)
+    {
+        using var rig = new ScreensRig(width: width, height: height);
+        var ui = rig.Ui;
+        var uiSystem = rig.Host.Runtime.GetSystem<UISystem>()!;
+        rig.StartRace();
+        int rival = 1;
+        for (int fall = 1; fall <= GameController.RacersPerRace; fall++)
+        {
+            if (fall == playerFalls) rig.Game.CheckEndGame("Player", "Player");
+            else rig.Game.CheckEndGame("Enemy", "Enemy " + rival++);
+            // Falls come a while apart; the end screen is up 0.5 s after the player's.
+            rig.Host.Seconds(0.3f);
+            if (!ui.gameOverScreen.activeSelf) continue;
+            uiSystem.Refresh();
+            Assert.True(FullyInView(ui, ui.rankContent.transform.GetChild(playerFalls - 1)), $"after fall {fall}");
+        }
+        Assert.True(ui.rankScroll!.verticalOverflow > 0);
+
+        // Between additions the board is the player's to scroll: the wheel brings the newest rows back.
+        var board = uiSystem.PointerPositionOf(ui.rankScroll)!.Value;
+        rig.Host.PointerMove(board);
+        rig.Host.Runtime.Input.FeedScroll(30);
+        rig.Host.Frames(2);
+        uiSystem.Refresh();
+        Assert.True(FullyInView(ui, ui.rankContent.transform.GetChild(GameController.RacersPerRace - 1)));
+    }
+
+    [Theory]
+    [InlineData(20, "#20 · +5", "+10")]
+    [InlineData(15, "#15 · +30", "+60")]
+    [InlineData(1, "#1 · +100", "+200")]
+    public void EndScreen_TellsTheRankWhatTheRacePaid_AndWhatTheVideoWouldPay(int rank, string line, string bonus)
+    {
+        using var rig = new ScreensRig();
+        rig.StartRace();
+        for (int i = 1; i <= GameController.RacersPerRace - rank; i++) rig.Game.CheckEndGame("Enemy", "Enemy " + i);
+        if (rank > 1) rig.Game.CheckEndGame("Player", "Player");
+        rig.Host.Seconds(0.6f);
+        var end = rig.Ui.gameOverScreen.GetComponent<EndResult>()!;
+        Assert.Equal((line, bonus), (end.resultLine.text, end.bonusReward.text));
+        Assert.Equal(EndResult.BonusFor(rank), 210 - 10 * rank);
+    }
+
     [Fact]
     public void RankCell_OfRankZeroOrBelow_KeepsTheTemplatesLook()
     {

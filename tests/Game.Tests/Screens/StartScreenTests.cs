@@ -86,6 +86,25 @@ public class StartScreenTests
         Assert.False(ui.inGameScreen.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Sam", "", "Sam")]
+    [InlineData("Sam", "   ", "Sam")]
+    [InlineData("Sam", " \t ", "Sam")]
+    [InlineData("", " ", "Player")]
+    [InlineData("Sam", " Bo ", " Bo ")]
+    public void NameEditor_EndedWithABlankText_KeepsThePreviousName(string stored, string typed, string kept)
+    {
+        using var rig = new ScreensRig(beforeLoad: r => r.Settings.SetString("NamePlayer", stored));
+        var ui = rig.Ui;
+        rig.Click(ui.EditNameButton);
+        for (int i = 0; i < 4; i++) Press(rig, KeyCode.Backspace);
+        Type(rig, typed);
+        Press(rig, KeyCode.Enter);
+        Assert.False(ui.EditNameInputField.gameObject.activeSelf);
+        Assert.Equal(kept, rig.Game.playerController!.nameText.text);
+        Assert.Equal(kept, StoredSettings.GetString("NamePlayer"));
+    }
+
     [Fact]
     public void AHeldButton_SinksOntoItsLip_AndStandsRaisedAgain()
     {

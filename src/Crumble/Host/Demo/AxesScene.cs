@@ -11,11 +11,11 @@ public static class AxesScene
 {
     public const string Name = "Axes", OrthographicName = "Axes Orthographic";
 
-    public static void Register(Runtime runtime)
-    {
-        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, () => Build(false));
-        if (runtime.Scenes.IndexOf(OrthographicName) < 0) runtime.Scenes.Register(OrthographicName, () => Build(true));
-    }
+    public static IEnumerable<SceneEntry> Scenes() =>
+    [
+        new(Name, static _ => Build(false)),
+        new(OrthographicName, static _ => Build(true)),
+    ];
 
     public static void Build(bool orthographic)
     {

@@ -24,13 +24,11 @@ public static class DemoScene
         Crumble.Engine.Color.FromHex("4FB7D9"), Crumble.Engine.Color.FromHex("6BCB77"),
     ];
 
-    /// <summary>Registers the scene and returns its name.</summary>
-    public static string Register(Runtime runtime)
-    {
-        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, () => Build(runtime, models: false));
-        if (runtime.Scenes.IndexOf(WithModelsName) < 0) runtime.Scenes.Register(WithModelsName, () => Build(runtime, models: true));
-        return Name;
-    }
+    public static IEnumerable<SceneEntry> Scenes() =>
+    [
+        new(Name, static runtime => Build(runtime, models: false)),
+        new(WithModelsName, static runtime => Build(runtime, models: true)),
+    ];
 
     public static void Build(Runtime runtime, bool models)
     {

@@ -13,10 +13,7 @@ public static class InterfaceScene
     public const string Name = "Interface";
     public static readonly Crumble.Engine.Color RowColor = new(1f, 0f, 1f);
 
-    public static void Register(Runtime runtime)
-    {
-        if (runtime.Scenes.IndexOf(Name) < 0) runtime.Scenes.Register(Name, Build);
-    }
+    public static IEnumerable<SceneEntry> Scenes() => [new(Name, static _ => Build())];
 
     public static void Build()
     {

@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace Crumble.Host.Rendering;
 
-/// <summary>The copies of one mesh drawn in one instanced call this frame: transposed world matrices and colours.</summary>
-internal sealed class InstanceBatch(Crumble.Engine.Mesh mesh, bool lit)
+/// <summary>
+/// The copies of one mesh drawn in one instanced call this frame: transposed world matrices and colours.
+/// Faded copies (drawn blended, after the rest of the scene) gather in a batch of their own.
+/// </summary>
+internal sealed class InstanceBatch(Crumble.Engine.Mesh mesh, bool lit, bool faded)
 {
     public readonly Crumble.Engine.Mesh mesh = mesh;
     public readonly bool lit = lit;
+    public readonly bool faded = faded;
     public GpuMesh? gpu;
     public Matrix4x4[] transforms = new Matrix4x4[64];
     public Vector4[] colors = new Vector4[64];

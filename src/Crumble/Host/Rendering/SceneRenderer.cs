@@ -12,7 +12,8 @@ namespace Crumble.Host.Rendering;
 /// view — plain opaque ones gathered by mesh into instanced calls with a per-instance colour (so blocks that
 /// share a floor material and blocks fading on their own instance still draw together; kinds with only a few
 /// copies are merged on the CPU into one call), textured and water ones on their own, see-through ones and
-/// sprite renderers last from far to near.
+/// sprite renderers from far to near, and last the plain objects a script has faded (a renderer's draw alpha
+/// below 1), still instanced by mesh, blended over everything else.
 /// The world is left-handed: the projection is mirrored in x and front faces are culled while drawing it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -24,7 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader instanced;
     private readonly LitShader single;
     private readonly LitShader water;
-    private readonly Dictionary<(EngineMesh mesh, bool lit), InstanceBatch> batches = new();
+    private readonly Dictionary<(EngineMesh mesh, bool lit, bool faded), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
     private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
     private Matrix4x4[] runTransforms = new Matrix4x4[32];
@@ -82,7 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetFrameUniforms(runtime, cam);
-        DrawBatches();
+        DrawBatches(faded: false);
         for (int i = 0; i < opaque.Count; i++) DrawSingle(opaque[i]);
         if (transparent.Count > 0)
         {
@@ -91,6 +92,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawTransparent();
             Rlgl.EnableDepthMask();
         }
+        // Faded objects stand between the camera and what it looks at: over everything, never hiding it.
+        Rlgl.DisableDepthMask();
+        DrawBatches(faded: true);
+        Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
         // 2D drawing winds the other way: back faces again, or the interface vanishes.
@@ -168,22 +173,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void AddMeshRenderer(MeshRenderer r, Vector3 eye)
     {
-        if (!r.enabled || r.mesh is not { } mesh) return;
+        if (!r.enabled || r.mesh is not { } mesh || !(r.drawAlpha > 0f)) return;
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var mat = r.sharedMaterial;
         var world = r.transform.localToWorldMatrix;
         if (!Visible(gpu, world)) return;
         var color = mat?.color ?? Crumble.Engine.Color.white;
+        bool faded = r.drawAlpha < 1f;
+        if (faded) color = color with { a = color.a * r.drawAlpha };
         bool lit = mat is null || (mat.lit && mat.shader != "Unlit");
         bool water = mat?.shader == "Water";
         bool seeThrough = mat is not null && mat.transparent;
         if (!naive && !seeThrough && !water && mat?.mainTexture is null)
         {
-            var key = (mesh, lit);
+            var key = (mesh, lit, faded);
             if (!batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(mesh, lit);
+                batch = new InstanceBatch(mesh, lit, faded);
                 batches[key] = batch;
                 batchList.Add(batch);
             }
@@ -202,7 +209,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             water = water ? 1f : 0f,
             distance = Vector3.DistanceSquared(eye, world.Translation),
         };
-        (seeThrough ? transparent : opaque).Add(draw);
+        (seeThrough || faded ? transparent : opaque).Add(draw);
     }
 
     private bool Visible(GpuMesh gpu, in Matrix4x4 world)
@@ -300,15 +307,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawBatches()
+    /// <summary>The opaque batches (small ones merged), or the faded ones: those always instanced, blending as they go.</summary>
+    private void DrawBatches(bool faded)
     {
         mergedLit.Clear();
         mergedUnlit.Clear();
         for (int i = 0; i < batchList.Count; i++)
         {
             var b = batchList[i];
-            if (b.count == 0 || b.gpu is null) continue;
-            if (!naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b)) continue;
+            if (b.count == 0 || b.gpu is null || b.faded != faded) continue;
+            if (!faded && !naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b)) continue;
             b.gpu.SetInstanceColors(b.colors, b.count);
             instanced.SetObject(b.lit ? 1f : 0f, 0f, new Vector4(0, 0, 1, 1));
             instanced.material.Maps[0].Color = Raylib_cs.Color.White;
@@ -415,7 +423,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var list = new List<(string name, int count)>();
         foreach (var (key, batch) in batches)
-            if (batch.count > 0) list.Add(((key.lit ? "" : "unlit ") + key.mesh.name, batch.count));
+            if (batch.count > 0) list.Add(((key.faded ? "faded " : "") + (key.lit ? "" : "unlit ") + key.mesh.name, batch.count));
         list.Sort(static (a, b) => b.count.CompareTo(a.count));
         return string.Join(", ", list.Select(static x => $"{x.name} ×{x.count}"));
     }

@@ -4,7 +4,7 @@ using static Painter;
 
 /// <summary>
 /// The interface's icons, painted once on first use: ruby, lock, chosen mark, speaker on and off, gloves,
-/// pencil, shop bag, video, and the rounded backgrounds of the shop's entries. Each is a square picture
+/// pencil, shop bag, video, pointing hand, and the rounded backgrounds of the shop's entries. Each is a square picture
 /// with a transparent surround; colours come from <see cref="UiPalette"/>.
 /// </summary>
 public static class GameIcons
@@ -21,6 +21,7 @@ public static class GameIcons
     private static readonly Lazy<Sprite> shop = Make("Shop", PaintShop);
     private static readonly Lazy<Sprite> video = Make("Video", PaintVideo);
     private static readonly Lazy<Sprite> close = Make("Close", PaintClose);
+    private static readonly Lazy<Sprite> hand = Make("Hand", PaintHand);
     private static readonly Lazy<Sprite> entrySelected = Make("EntrySelected", p => PaintEntry(p, selected: true), 256);
     private static readonly Lazy<Sprite> entry = Make("Entry", p => PaintEntry(p, selected: false), 256);
     private static readonly Lazy<Sprite> entryLocked = Make("EntryLocked", PaintLockedEntry, 256);
@@ -35,6 +36,8 @@ public static class GameIcons
     public static Sprite Shop => shop.Value;
     public static Sprite Video => video.Value;
     public static Sprite Close => close.Value;
+    /// <summary>A hand pointing up with its index finger: the first races' steering hint.</summary>
+    public static Sprite Hand => hand.Value;
     /// <summary>Background of the chosen shop entry: a gold rim.</summary>
     public static Sprite EntrySelected => entrySelected.Value;
     /// <summary>Background of an owned shop entry.</summary>
@@ -45,7 +48,7 @@ public static class GameIcons
     /// <summary>Draws every icon not drawn yet, side by side: each is its own picture.</summary>
     public static void Prepare()
     {
-        Lazy<Sprite>[] all = [ruby, lockIcon, chosen, speakerOn, speakerOff, gloves, pencil, shop, video, close, entrySelected, entry, entryLocked];
+        Lazy<Sprite>[] all = [ruby, lockIcon, chosen, speakerOn, speakerOff, gloves, pencil, shop, video, close, hand, entrySelected, entry, entryLocked];
         Parallel.For(0, all.Length, i => _ = all[i].Value);
     }
 
@@ -174,6 +177,22 @@ public static class GameIcons
         float w = L(p, 0.075f);
         p.Fill(Union(Segment(P(p, 0.28f, 0.28f), P(p, 0.72f, 0.72f), w), Segment(P(p, 0.72f, 0.28f), P(p, 0.28f, 0.72f), w)), Color.white);
     }
+
+    private static void PaintHand(Painter p)
+    {
+        // An index finger up from a closed fist, the thumb folded over it; the tip is where a touch lands.
+        var finger = Segment(P(p, 0.44f, 0.16f), P(p, 0.44f, 0.56f), L(p, 0.075f));
+        var fist = Box(P(p, 0.55f, 0.7f), new Vector2(L(p, 0.2f), L(p, 0.17f)), L(p, 0.09f));
+        var knuckles = Union(Circle(P(p, 0.6f, 0.52f), L(p, 0.07f)), Circle(P(p, 0.72f, 0.56f), L(p, 0.065f)));
+        var thumb = Segment(P(p, 0.36f, 0.72f), P(p, 0.27f, 0.56f), L(p, 0.065f));
+        var whole = Union(Union(finger, fist), Union(knuckles, thumb));
+        p.Fill(Grow(Shift(whole, L(p, 0.02f)), L(p, 0.02f)), Shadow);
+        p.Fill(Grow(whole, L(p, 0.035f)), UiPalette.Ink);
+        p.FillGradient(whole, Color.white, new Color(0.93f, 0.88f, 0.8f), L(p, 0.1f), L(p, 0.9f));
+        p.Fill(Segment(P(p, 0.58f, 0.62f), P(p, 0.66f, 0.62f), L(p, 0.012f)), new Color(0.6f, 0.55f, 0.5f, 0.8f));
+    }
+
+    private static Func<Vector2, float> Shift(Func<Vector2, float> shape, float down) => q => shape(q - new Vector2(0, down));
 
     private static void PaintEntry(Painter p, bool selected)
     {
