@@ -81,7 +81,8 @@ public static class LoaderScene
         var panel = Widget("PolicyText", splash);
         Place(panel, new Vector2(0.5f, 0.45f), new Vector2(960, 1500));
         var image = panel.AddComponent<Image>();
-        image.color = Panel;
+        // Opaque: the prompt under it must not show through the text.
+        image.color = new Color(Panel.r, Panel.g, Panel.b, 1f);
         image.cornerRadius = 36;
         var heading = Label("Title", panel.transform, policy.title, 64, Ink);
         Place(heading, new Vector2(0.5f, 0.94f), new Vector2(860, 110));
