@@ -55,7 +55,6 @@ public sealed class Animator : Script
     public void SetInteger(string parameter, int value) => ints[parameter] = value;
     public int GetInteger(string parameter) => ints.TryGetValue(parameter, out var v) ? v : 0;
     public void SetTrigger(string parameter) => triggers.Add(parameter);
-    public void ResetTrigger(string parameter) => triggers.Remove(parameter);
     public bool IsTriggerSet(string parameter) => triggers.Contains(parameter);
 
     /// <summary>Consumes a trigger: true once per <see cref="SetTrigger"/>.</summary>

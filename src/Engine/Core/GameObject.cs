@@ -158,18 +158,10 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active scene object with this tag, or none.</summary>
     public static GameObject? FindWithTag(string tag) => Runtime.Current.FindByTag(tag);
 
-    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllByTag(tag);
 
     /// <summary>Every live component of a kind on active objects of the current scene.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => Runtime.Current.FindComponents<T>();
-
-    public static T? FindObjectOfType<T>() where T : class
-    {
-        var all = Runtime.Current.FindComponents<T>();
-        return all.Length > 0 ? all[0] : null;
-    }
 
     /// <summary>Creates an object at a position, for building content.</summary>
     public static GameObject Create(string name, Vector3 localPosition, Transform? parent = null)

@@ -11,12 +11,16 @@ namespace Crumble.Engine;
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? threadCurrent;
-    private static Runtime? processMain;
 
-    /// <summary>The runtime of this thread, else the process's main runtime (for short-lived worker threads).</summary>
-    public static Runtime Current => threadCurrent ?? processMain ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+    /// <summary>
+    /// The runtime of the calling thread. A thread without one of its own fails here rather than borrow
+    /// another's: with several runtimes in one process (parallel tests) that would be someone else's game.
+    /// A worker that needs the caller's runtime is handed it (<see cref="MakeCurrent"/>).
+    /// </summary>
+    public static Runtime Current => threadCurrent ?? throw new InvalidOperationException("No engine runtime is current on this thread; a worker must be handed one (Runtime.MakeCurrent).");
 
-    public static bool HasCurrent => (threadCurrent ?? processMain) is not null;
+    /// <summary>Whether the calling thread has a runtime; code that also runs outside a game asks this first.</summary>
+    public static bool HasCurrent => threadCurrent is not null;
 
     private readonly List<GameObject> objects = new();
     private readonly List<EngineObject> pendingDestroy = new();
@@ -56,7 +60,6 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         threadCurrent = this;
-        processMain ??= this;
         Log = new LogRouter(options.logSinks);
         Time = new TimeState(options.clock ?? new StopwatchClock());
         Input = new InputState(options.screenWidth, options.screenHeight);
@@ -307,7 +310,6 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (threadCurrent == this) threadCurrent = null;
-        if (processMain == this) processMain = null;
         Physics.Dispose();
     }
 }

@@ -36,8 +36,6 @@ public sealed class LogRouter
 
     public LogRouter(IReadOnlyList<ILogSink>? sinks) => this.sinks = sinks is null ? new List<ILogSink> { new ConsoleLogSink() } : sinks.ToList();
 
-    public void AddSink(ILogSink sink) { lock (sinks) sinks.Add(sink); }
-
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

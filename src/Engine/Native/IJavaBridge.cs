@@ -29,6 +29,4 @@ public static class JavaBridge
 {
     public static IJavaBridge Current =>
         Runtime.Current.GetSystem<IJavaBridge>() ?? throw new InvalidOperationException("This platform has no Java bridge.");
-
-    public static bool IsAvailable => Runtime.HasCurrent && Runtime.Current.GetSystem<IJavaBridge>() is not null;
 }

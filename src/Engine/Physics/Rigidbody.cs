@@ -104,9 +104,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Wakes the body if the simulation put it to sleep.</summary>
-    public void WakeUp() => body?.Wake();
-
     protected internal override void OnEnable() => gameObject.runtime.Physics.Register(this);
 
     protected internal override void OnDisable() => world?.Unregister(this);

@@ -14,7 +14,6 @@ public sealed class Camera : Component
     public float orthographicSize { get; set; } = 5f;
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 200f;
-    public Color backgroundColor { get; set; } = new(0.55f, 0.78f, 0.95f, 1f);
     /// <summary>Draw order among cameras; higher draws later.</summary>
     public float depth { get; set; }
 

@@ -5,7 +5,6 @@ public sealed class Material : EngineObject
 {
     // Made on first use: most materials (every fading block's own copy) carry no named properties.
     private Dictionary<string, float>? floats;
-    private Dictionary<string, Texture2D?>? textures;
 
     public Color color { get; set; } = Color.white;
     public Texture2D? mainTexture { get; set; }
@@ -29,7 +28,6 @@ public sealed class Material : EngineObject
         lit = source.lit;
         shader = source.shader;
         if (source.floats is not null) floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
-        if (source.textures is not null) textures = new Dictionary<string, Texture2D?>(source.textures, StringComparer.Ordinal);
     }
 
     /// <summary>True for a renderer's own copy of a shared material.</summary>
@@ -38,14 +36,5 @@ public sealed class Material : EngineObject
     public void SetFloat(string property, float value) => (floats ??= new(StringComparer.Ordinal))[property] = value;
     public float GetFloat(string property) => floats is not null && floats.TryGetValue(property, out var v) ? v : 0f;
     public bool HasProperty(string property) =>
-        (floats?.ContainsKey(property) ?? false) || (textures?.ContainsKey(property) ?? false) || property is "_Color" or "_MainTex";
-
-    public void SetTexture(string property, Texture2D? texture)
-    {
-        if (property == "_MainTex") mainTexture = texture;
-        else (textures ??= new(StringComparer.Ordinal))[property] = texture;
-    }
-
-    public Texture2D? GetTexture(string property) =>
-        property == "_MainTex" ? mainTexture : textures is not null && textures.TryGetValue(property, out var t) ? t : null;
+        (floats?.ContainsKey(property) ?? false) || property is "_Color" or "_MainTex";
 }

@@ -33,9 +33,6 @@ public abstract class Renderer : Component
         set { shared = value; instance = value; }
     }
 
-    /// <summary>True once this renderer has its own material instance.</summary>
-    public bool hasInstance => instance is not null;
-
     /// <summary>
     /// How much of it shows, from 0 to 1, on top of its material's own alpha: a script can fade something out
     /// of the way of the view without touching the material (shared or not). Below 1 the host draws it

@@ -49,7 +49,6 @@ public sealed class TimeState
     public float realtimeSinceStartup => (float)clock.Seconds;
     public double realtimeSinceStartupAsDouble => clock.Seconds;
     public int frameCount { get; private set; }
-    public bool inFixedTimeStep => inFixedStep;
 
     internal void BeginFrame(float frameSeconds)
     {

@@ -20,7 +20,6 @@ internal sealed class Tween
     public Material? material;
     public Vector3 fromVector, toVector;
     public Color fromColor, toColor;
-    public Quaternion baseRotation;
     public float appliedFraction;
     public float duration, elapsed;
     public Ease ease;

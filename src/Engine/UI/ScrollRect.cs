@@ -34,7 +34,6 @@ public sealed class ScrollRect : Component
 
     /// <summary>How far the content overflows the viewport at the last layout, in reference pixels (0 if it fits).</summary>
     public float verticalOverflow => overflowY;
-    public float horizontalOverflow => overflowX;
 
     [NotCopied] internal float overflowX, overflowY;
     [NotCopied] internal CanvasBox viewportBox;

@@ -52,9 +52,6 @@ public sealed partial class UISystem : IEngineSystem
     /// <summary>The text field that has the keyboard focus.</summary>
     public InputField? focusedField => focused;
 
-    /// <summary>The list <see cref="BuildRenderList"/> filled last.</summary>
-    public UIRenderList renderList => drawList;
-
     /// <summary>The UI system of the current runtime.</summary>
     public static UISystem? current => Runtime.HasCurrent ? Runtime.Current.GetSystem<UISystem>() : null;
 

@@ -45,9 +45,6 @@ public sealed class RectTransform : Component
     /// <summary>The widget's rectangle in reference pixels relative to its pivot, y up, from the last layout.</summary>
     public UIRect rect => new(-pivot.X * canvasBox.width, -pivot.Y * canvasBox.height, canvasBox.width, canvasBox.height);
 
-    /// <summary>Whether the last layout reached this widget (it is on an active canvas and shown).</summary>
-    public bool isLaidOut => layoutStamp >= 0 && gameObject.activeInHierarchy;
-
     /// <summary>Anchors the widget to fill its parent exactly.</summary>
     public void Stretch()
     {

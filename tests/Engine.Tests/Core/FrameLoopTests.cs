@@ -110,6 +110,29 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void StopCoroutine_EndsThatRoutine_AndStopAll_EndsOnlyTheScriptsOwn()
+    {
+        using var scene = new TestScene();
+        var a = new GameObject("a").AddComponent<Waiter>();
+        var b = new GameObject("b").AddComponent<Waiter>();
+        scene.Frame();
+        var one = a.StartCoroutine(a.Game(0.1f));
+        a.StartCoroutine(a.Real(0.1f));
+        a.StopCoroutine(one);
+        a.StopCoroutine(null);
+        scene.Frames(20);
+        Assert.Equal(["real"], a.log);
+
+        a.StartCoroutine(a.Game(0.1f));
+        a.StartCoroutine(a.Real(0.1f));
+        b.StartCoroutine(b.Game(0.1f));
+        a.StopAllCoroutines();
+        scene.Frames(20);
+        Assert.Equal(["real"], a.log);
+        Assert.Equal(["game"], b.log);
+    }
+
+    [Fact]
     public void Routines_StopForGood_WhenTheirScriptIsDisabledOrDestroyed()
     {
         using var scene = new TestScene();

@@ -145,4 +145,31 @@ public class ServicesTests
         Assert.False(Input.GetMouseButton(0));
         Assert.Same(cam, Camera.main);
     }
+
+    [Fact]
+    public void WheelNotches_CountForOneFrame()
+    {
+        using var scene = new TestScene();
+        scene.Runtime.Input.FeedScroll(-1);
+        scene.Runtime.Input.FeedScroll(-1);
+        scene.Frame();
+        Assert.Equal(new Vector2(0, -2), Input.mouseScrollDelta);
+        scene.Frame();
+        Assert.Equal(Vector2.Zero, Input.mouseScrollDelta);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 540f, 960f)]
+    [InlineData(1f, 0f, 540f + 540f / (0.5625f * 0.57735027f * 10f), 960f)]
+    [InlineData(0f, 1f, 540f, 960f + 960f / (0.57735027f * 10f))]
+    public void WorldToScreenPoint_PutsPlusXRightAndPlusYUp(float x, float y, float screenX, float screenY)
+    {
+        using var scene = new TestScene();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var at = cam.WorldToScreenPoint(new Vector3(x, y, 10));
+        Assert.Equal(screenX, at.X, 2);
+        Assert.Equal(screenY, at.Y, 2);
+        Assert.Equal(10f, at.Z, 4);
+    }
 }

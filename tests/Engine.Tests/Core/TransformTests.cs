@@ -90,6 +90,49 @@ public class TransformTests
     }
 
     [Fact]
+    public void MovesAndTurns_InLocalOrWorldSpace_UnderATurnedParent()
+    {
+        using var scene = new TestScene();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(5, 0, 0);
+        // A quarter turn about +y takes forward (+z) to +x in this world.
+        parent.rotation = Angles.AngleAxis(90, new Vector3(0, 3, 0));
+        Near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.UnitZ));
+
+        var child = new GameObject("child").transform;
+        child.SetParent(parent, false);
+        child.SetPositionAndRotation(new Vector3(5, 0, 2), Quaternion.Identity);
+        Near(new Vector3(5, 0, 2), child.position);
+        Near(new Vector3(-2, 0, 0), child.localPosition);
+        Near(new Vector3(0, 270, 0), child.localEulerAngles, 1e-2f);
+
+        child.localEulerAngles = new Vector3(0, 30, 0);
+        Near(new Vector3(0, 120, 0), child.eulerAngles, 1e-2f);
+
+        child.rotation = Quaternion.Identity;
+        child.Translate(new Vector3(0, 0, 1), worldSpace: true);
+        Near(new Vector3(5, 0, 3), child.position);
+        child.rotation = parent.rotation;
+        child.Translate(new Vector3(0, 0, 1));
+        Near(new Vector3(6, 0, 3), child.position);
+    }
+
+    [Fact]
+    public void SiblingOrder_MovesToFirstOrLast()
+    {
+        using var scene = new TestScene();
+        var parent = new GameObject("parent").transform;
+        var kids = new[] { "a", "b", "c" }.Select(n => { var t = new GameObject(n).transform; t.SetParent(parent, false); return t; }).ToArray();
+        string Order() => string.Concat(Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).gameObject.name));
+        kids[2].SetAsFirstSibling();
+        Assert.Equal("cab", Order());
+        kids[0].SetAsLastSibling();
+        Assert.Equal("cba", Order());
+        Assert.Equal(2, kids[0].GetSiblingIndex());
+        Assert.Equal(0, parent.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Find_ByNameAndTag_SeesOnlyActiveObjects()
     {
         using var scene = new TestScene();

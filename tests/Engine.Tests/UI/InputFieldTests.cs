@@ -120,6 +120,22 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void ActivatedFromCode_TakesTheFocus_AndDeactivatingEndsEditingOnce()
+    {
+        var e = new NameEditor();
+        using var _ = e.s;
+        e.field.DeactivateInputField();
+        Assert.Empty(e.ended);
+        e.field.ActivateInputField();
+        e.Type("Bo");
+        e.field.DeactivateInputField();
+        e.field.DeactivateInputField();
+        Assert.False(e.field.isFocused);
+        Assert.Null(e.s.ui.focusedField);
+        Assert.Equal(["Bo"], e.ended);
+    }
+
+    [Fact]
     public void HidingTheFocusedField_DropsFocusWithoutEndEvent()
     {
         var e = new NameEditor();
