@@ -31,6 +31,15 @@ public sealed class ApplicationServices
     public bool isFocused { get; private set; } = true;
     public bool quitRequested { get; private set; }
 
+    /// <summary>The scene answers Escape itself (closing what is on top, pausing); otherwise the host quits on it.</summary>
+    public bool handlesEscape { get; set; }
+
+    /// <summary>Whether the game asks for the whole screen; the window host follows it and sets it from F11.</summary>
+    public bool fullScreen { get; set; }
+
+    /// <summary>False where nobody plays (the attract mode): losing the focus then pauses nothing.</summary>
+    public bool pauseOnFocusLoss { get; set; } = true;
+
     public event Action? quitting;
     public event Action<bool>? focusChanged;
 
