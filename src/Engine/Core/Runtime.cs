@@ -40,6 +40,7 @@ public sealed class Runtime : IDisposable
     public LogRouter Log { get; }
     public PhysicsWorld Physics { get; }
     public IAudioBackend Audio { get; set; }
+    public AudioLevels AudioLevels { get; } = new();
     public RenderSettings Render { get; } = new();
 
     /// <summary>Physics steps run at most this many times per frame; the rest of a long frame is dropped.</summary>

@@ -68,6 +68,7 @@ public static class GameScene
         controller.punchingGlovesPrefabs = Pickup();
         // The screens come last: the shop draws the skins and the level panel the backdrops set above.
         controller.uiController = ScreenLayout.Build(controller);
+        DesktopScreens.Build(controller, controller.uiController);
     }
 
     private static GameObject[] PlayerSkins()
