@@ -101,6 +101,28 @@ public class LoaderSceneTests
         return new System.Numerics.Vector2(c.X, host.Runtime.Input.screenHeight - c.Y);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReadThePolicy_WithoutABrowser_ShowsTheShippedPolicyInTheGame(bool browserOpens)
+    {
+        using var host = Host(out _, out _);
+        host.Runtime.Application.browserLauncher = _ => browserOpens;
+        host.Runtime.Scenes.LoadNow(LoaderScene.Name);
+        host.Frames(2);
+        var loader = global::Loader.instance!;
+        host.Click(PointerAt(host, loader.policyBtn!));
+        Assert.Equal(!browserOpens, loader.policyText!.activeSelf);
+        if (browserOpens) return;
+        var policy = Resources.Load<PrivacyPolicy>(nameof(PrivacyPolicy))!;
+        Assert.True(policy.paragraphs.Length > 0);
+        Assert.Equal(policy.Text, loader.policyText.transform.Find("Body")!.GetComponent<Text>()!.text);
+        host.Frame();
+        host.Click(PointerAt(host, loader.policyText.transform.Find("BackButton")!));
+        Assert.False(loader.policyText.activeSelf);
+        Assert.True(loader.policyPopup!.activeSelf);
+    }
+
     [Fact]
     public void TheShippedSettings_AreRead()
     {
