@@ -22,6 +22,8 @@ public static class CommandLine
           crumble bench [--json] [--seconds S] [--render] [--seed N]
                                                           measure what a frame costs (headless; with
                                                           --render also in a window at 720x1280)
+          crumble stats [--data-dir DIR] [--json]         races played, wins, best and average rank,
+                                                          rubies earned, longest race
           crumble store decode FILE [--device-settings FILE]
           crumble store encode --json TEXT --out FILE [--plain] [--device-settings FILE]
                                                           read and write record-store files
@@ -40,7 +42,11 @@ public static class CommandLine
           --size WxH        open at this size (not remembered)
           --stats           print draw calls, frame rate and start-up times
           --naive           draw one call per object instead of instanced batches
-          F11 full screen, F12 screenshot into the data folder, Escape quits.
+
+        In the window: arrows or W A S D (or a gamepad's stick and d-pad) steer; Space, Enter or the
+        gamepad's A starts a race; Enter continues on the end screen; P, Start or Escape pause; Escape
+        closes what is on top and, on the start screen, asks whether to quit. F11 full screen, F12
+        screenshot into the data folder.
 
         """;
 
@@ -59,6 +65,7 @@ public static class CommandLine
             case "store": return StoreCommand.Run(rest);
             case "simulate": return SimulateCommand.Run(rest, game);
             case "bench": return BenchCommand.Run(rest, game);
+            case "stats": return StatsCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"crumble: unknown command '{args[0]}'. See 'crumble --help'.");
                 return Usage;

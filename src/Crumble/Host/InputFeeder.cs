@@ -15,6 +15,16 @@ internal static class InputFeeder
         (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
         (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
         (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+        (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down), (KeyCode.W, KeyboardKey.W), (KeyCode.A, KeyboardKey.A),
+        (KeyCode.S, KeyboardKey.S), (KeyCode.D, KeyboardKey.D), (KeyCode.P, KeyboardKey.P), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+    ];
+
+    private static readonly (GamepadButtons engine, GamepadButton raylib)[] PadButtons =
+    [
+        (GamepadButtons.DPadUp, GamepadButton.LeftFaceUp), (GamepadButtons.DPadDown, GamepadButton.LeftFaceDown),
+        (GamepadButtons.DPadLeft, GamepadButton.LeftFaceLeft), (GamepadButtons.DPadRight, GamepadButton.LeftFaceRight),
+        (GamepadButtons.A, GamepadButton.RightFaceDown), (GamepadButtons.B, GamepadButton.RightFaceRight),
+        (GamepadButtons.Start, GamepadButton.MiddleRight),
     ];
 
     /// <summary>A window position (from the top left) in the engine's screen pixels, which count from the bottom left.</summary>
@@ -31,7 +41,23 @@ internal static class InputFeeder
             input.FeedScroll(Raylib.GetMouseWheelMove());
         }
         foreach (var (engine, raylib) in Keys) input.FeedKey(engine, Raylib.IsKeyDown(raylib));
+        FeedGamepad(input);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) FeedCodepoint(input, cp);
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            input.FeedGamepad(Vector2.Zero, GamepadButtons.None);
+            return;
+        }
+        var held = GamepadButtons.None;
+        foreach (var (engine, raylib) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(0, raylib)) held |= engine;
+        // The library's stick y grows downwards; the engine's grows up, as the screen's does.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.FeedGamepad(stick, held);
     }
 
     private static void FeedCodepoint(InputState input, int codepoint)

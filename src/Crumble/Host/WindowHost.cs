@@ -10,8 +10,9 @@ namespace Crumble.Host;
 /// <summary>
 /// The game in a window: opens it (portrait, sized to fit the display or as remembered), makes the engine
 /// runtime, and each frame feeds input, runs one engine frame, draws the scene and the interface, and
-/// presents. F11 toggles full screen, F12 saves a screenshot to the data folder, Escape or the close button
-/// end the program after the quit event.
+/// presents. F11 toggles full screen (as does the game's settings), F12 saves a screenshot to the data folder
+/// and says so for a moment; the close button ends the program after the quit event, and so does Escape in
+/// scenes that do not answer it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
+    private readonly Ui.HostToast toast = new();
 
     // What the run has set up and counted so far.
     private DateTime startedAt;
@@ -120,6 +122,8 @@ public sealed class WindowHost : IDisposable
         }
         runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
         times.scene = phase.Elapsed.TotalMilliseconds;
+        // Nobody plays the attract mode or a screenshot run: a window without the focus goes on playing.
+        runtime.Application.pauseOnFocusLoss = !options.autoplay && screenshotPath is null;
         if (options.autoplay)
         {
             runtime.AddSystem(game.bot(runtime));
@@ -143,6 +147,7 @@ public sealed class WindowHost : IDisposable
         TrackFocus();
         bool fullscreenKey = Raylib.IsKeyPressed(KeyboardKey.F11);
         bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool escapeKey = Raylib.IsKeyPressed(KeyboardKey.Escape);
 
         var t0 = Stopwatch.GetTimestamp();
         rt.Tick(dt);
@@ -166,9 +171,12 @@ public sealed class WindowHost : IDisposable
         if (lastFrame && screenshotRun && !SaveScreenshot(screenshotPath!, announce: false)) exitCode = 1;
         if (screenshotKey)
         {
-            SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"), announce: true);
+            var shot = Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            // Taken before the toast is drawn, so the picture shows the game only.
+            toast.Show(SaveScreenshot(shot, announce: true) ? "Saved " + Path.GetFileName(shot) : "The screenshot could not be saved", now);
             DropRaylibScreenshot(dataDir, screenshotKeys++);
         }
+        else toast.Draw(fonts!.bold, w, h, now);
         Raylib.EndDrawing();
 
         if (frame == 1)
@@ -186,8 +194,10 @@ public sealed class WindowHost : IDisposable
             statsFrames = 0;
         }
         options.onFrame?.Invoke(stats);
-        if (fullscreenKey) ToggleFullscreen();
-        return lastFrame;
+        if (fullscreenKey) rt.Application.fullScreen = !IsFullscreen();
+        // A screenshot run keeps the size it was asked for, whatever the stored settings want.
+        if (!screenshotRun && rt.Application.fullScreen != IsFullscreen()) ToggleFullscreen();
+        return lastFrame || (escapeKey && !rt.Application.handlesEscape);
     }
 
     /// <summary>Tells the game the program ends, keeps the window's place, reports a screenshot run.</summary>
@@ -248,7 +258,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Where the display cannot pace frames (no vertical sync), play still stops at its refresh rate.
         if (options.vsync) Raylib.SetTargetFPS(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Escape is the game's to answer (closing what is on top, pausing); the frame ends the loop on it elsewhere.
+        Raylib.SetExitKey(KeyboardKey.Null);
         var displays = new List<(int x, int y, int width, int height)>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
@@ -282,6 +293,8 @@ public sealed class WindowHost : IDisposable
         focused = now;
         runtime!.Application.NotifyPause(!now);
     }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     private void ToggleFullscreen()
     {

@@ -31,6 +31,15 @@ public sealed class ApplicationServices
     public bool isFocused { get; private set; } = true;
     public bool quitRequested { get; private set; }
 
+    /// <summary>The scene answers Escape itself (closing what is on top, pausing); otherwise the host quits on it.</summary>
+    public bool handlesEscape { get; set; }
+
+    /// <summary>Whether the game asks for the whole screen; the window host follows it and sets it from F11.</summary>
+    public bool fullScreen { get; set; }
+
+    /// <summary>False where nobody plays (the attract mode): losing the focus then pauses nothing.</summary>
+    public bool pauseOnFocusLoss { get; set; } = true;
+
     public event Action? quitting;
     public event Action<bool>? focusChanged;
 
@@ -70,6 +79,9 @@ public sealed class ApplicationServices
         return browserLauncher(uri.AbsoluteUri);
     }
 
+    /// <summary>How long a tap waits to hear whether the opener found a browser.</summary>
+    private const int OpenerVerdictMilliseconds = 400;
+
     private static bool LaunchBrowser(string url)
     {
         try
@@ -77,7 +89,10 @@ public sealed class ApplicationServices
             var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             info.ArgumentList.Add(url);
             using var p = Process.Start(info);
-            return p is not null;
+            if (p is null) return false;
+            // The opener gives up at once when no browser is set up (it exits with an error); a browser that
+            // opens keeps it running or lets it end well. Wait only a moment: this runs on a tap.
+            return !p.WaitForExit(OpenerVerdictMilliseconds) || p.ExitCode == 0;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -26,6 +26,8 @@ public sealed class AudioSource : Component
     }
 
     public float volume { get; set; } = 1f;
+    /// <summary>Music follows the player's music level; every other source the effects level.</summary>
+    public bool music { get; set; }
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
 
@@ -69,8 +71,12 @@ public sealed class AudioSource : Component
         voice = -1;
     }
 
-    private float EffectiveVolume(float scale) =>
-        muted ? 0f : Math.Clamp(volume * scale * (outputAudioMixerGroup?.volume ?? 1f), 0f, 1f);
+    private float EffectiveVolume(float scale)
+    {
+        var levels = gameObject.runtime.AudioLevels;
+        float level = music ? levels.music : levels.effects;
+        return muted ? 0f : Math.Clamp(volume * scale * level * (outputAudioMixerGroup?.volume ?? 1f), 0f, 1f);
+    }
 
     protected internal override void OnDestroy() => Stop();
 }

@@ -6,6 +6,16 @@ namespace Crumble.Engine;
 public enum KeyCode
 {
     None, Escape, Enter, Backspace, Delete, Left, Right, Home, End, Space, Tab, F11, F12, LeftShift, RightShift, LeftControl, RightControl,
+    Up, Down, W, A, S, D, P, KeypadEnter,
+}
+
+/// <summary>Buttons of the first gamepad, by their place on a common layout (A is the lower face button).</summary>
+[Flags]
+public enum GamepadButtons
+{
+    None = 0,
+    DPadUp = 1, DPadDown = 2, DPadLeft = 4, DPadRight = 8,
+    A = 16, B = 32, Start = 64,
 }
 
 /// <summary>
@@ -21,6 +31,8 @@ public sealed class InputState
     private readonly List<char> hostChars = new();
     private readonly List<char> chars = new();
     private float hostScroll;
+    private Vector2 hostStick;
+    private GamepadButtons hostPad, pad, prevPad;
 
     internal InputState(int width, int height) { screenWidth = width; screenHeight = height; }
 
@@ -33,6 +45,8 @@ public sealed class InputState
     public Vector2 pointerPosition { get; private set; }
     /// <summary>Mouse wheel notches turned in this frame; positive away from the user (scrolls content down into view from above).</summary>
     public float scrollDelta { get; private set; }
+    /// <summary>The first gamepad's left stick, x right and y up, each from −1 to 1 (zero without a gamepad).</summary>
+    public Vector2 gamepadStick { get; private set; }
     /// <summary>Characters typed in this frame, for text fields.</summary>
     public IReadOnlyList<char> typedCharacters => chars;
 
@@ -60,6 +74,13 @@ public sealed class InputState
 
     public void FeedCharacter(char c) => hostChars.Add(c);
 
+    /// <summary>The first gamepad as the host sees it now: left stick (x right, y up) and the buttons held.</summary>
+    public void FeedGamepad(Vector2 leftStick, GamepadButtons held)
+    {
+        hostStick = leftStick;
+        hostPad = held;
+    }
+
     /// <summary>Wheel notches turned since the last frame (they add up).</summary>
     public void FeedScroll(float notches) => hostScroll += notches;
 
@@ -79,6 +100,8 @@ public sealed class InputState
         chars.Clear();
         chars.AddRange(hostChars);
         hostChars.Clear();
+        gamepadStick = hostStick;
+        pad = hostPad;
     }
 
     internal void EndFrame()
@@ -86,11 +109,17 @@ public sealed class InputState
         prevHeld = pointerHeld;
         prevKeys.Clear();
         foreach (var k in keys) prevKeys.Add(k);
+        prevPad = pad;
     }
 
     public bool GetKey(KeyCode k) => keys.Contains(k);
     public bool GetKeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k);
     public bool GetKeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k);
+
+    /// <summary>One of <paramref name="b"/> is held.</summary>
+    public bool GetGamepadButton(GamepadButtons b) => (pad & b) != 0;
+    /// <summary>One of <paramref name="b"/> went down in this frame.</summary>
+    public bool GetGamepadButtonDown(GamepadButtons b) => (pad & ~prevPad & b) != 0;
 }
 
 /// <summary>The current frame's input, as game code reads it.</summary>
@@ -108,6 +137,9 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static Vector2 gamepadStick => S.gamepadStick;
+    public static bool GetGamepadButton(GamepadButtons b) => S.GetGamepadButton(b);
+    public static bool GetGamepadButtonDown(GamepadButtons b) => S.GetGamepadButtonDown(b);
 }
 
 /// <summary>The screen (window) size in pixels.</summary>

@@ -12,4 +12,6 @@ public static class Time
     public static float realtimeSinceStartup => S.realtimeSinceStartup;
     public static int frameCount => S.frameCount;
     public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
+    /// <summary>The player's pause, apart from <see cref="timeScale"/> (see <see cref="TimeState.paused"/>).</summary>
+    public static bool paused { get => S.paused; set => S.paused = value; }
 }

@@ -40,6 +40,15 @@ public sealed class TimeState
 
     public IRealtimeClock Clock => clock;
     public float timeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The player's pause: game time stands still as at a time scale of 0, while <see cref="timeScale"/> keeps
+    /// what the game set (an advertisement's hold included), so ending the pause returns to exactly that.
+    /// </summary>
+    public bool paused { get; set; }
+
+    /// <summary>The scale game time runs at now: 0 while paused, else <see cref="timeScale"/>.</summary>
+    public float effectiveTimeScale => paused ? 0f : timeScale;
     /// <summary>Game seconds of the current frame (of the current physics step inside FixedUpdate).</summary>
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
@@ -56,7 +65,7 @@ public sealed class TimeState
         inFrame = true;
         unscaledDeltaTime = capped;
         unscaledTime += capped;
-        deltaTime = capped * timeScale;
+        deltaTime = capped * effectiveTimeScale;
         gameTime += deltaTime;
         accumulator += deltaTime;
     }

@@ -16,6 +16,9 @@ public static class HintLines
         "Grab the gloves to punch rivals off",
     ];
 
+    /// <summary>The keys, under the start screen's tap hint: the same steering, start and pause the pointer gives.</summary>
+    public const string Keys = "or Space · steer with ← → ↑ ↓ / W A S D · P pause";
+
     /// <summary>The steering lines as one text.</summary>
     public static string SteerText => string.Join('\n', Steer);
 }

@@ -83,6 +83,8 @@ public sealed partial class GameController : Script
         {
             direction = Vector3.Zero;
         }
+        // Without a drag, the keys and the gamepad steer; with none of them held that is zero, as after a release.
+        if (!Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) direction = KeySteering.Read(Runtime.Current.Input);
         if (gameState == GameState.PLAYING) Movement();
     }
 

@@ -6,6 +6,7 @@ namespace Vexa.Tests.Storage;
 public class StoreRobustnessTests
 {
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(true, 2000, 11)]
     [InlineData(false, 2000, 12)]
     public void MutatedFiles_AlwaysOpen_AndLeaveAReadableFile(bool encrypt, int samples, int seed)

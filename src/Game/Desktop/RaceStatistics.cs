@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text;
+using Crumble.Engine;
+
+/// <summary>
+/// The player's record over all races: races played, wins, best rank, the ranks of the last
+/// <see cref="RecentCount"/> races (for their average), rubies earned and the longest race in game seconds.
+/// Kept in the stored settings under <see cref="DesktopKeys"/>; values that are out of range read as absent.
+/// </summary>
+public sealed class RaceStatistics
+{
+    public const int RecentCount = 20;
+
+    private readonly List<int> recent = new();
+
+    public int racesPlayed { get; private set; }
+    public int wins { get; private set; }
+    /// <summary>The best rank reached (1 is a win); 0 before the first race.</summary>
+    public int bestRank { get; private set; }
+    public IReadOnlyList<int> recentRanks => recent;
+    public float rubiesEarned { get; private set; }
+    public float longestRaceSeconds { get; private set; }
+
+    /// <summary>Average rank of the last races, or none before the first.</summary>
+    public float? averageRecentRank
+    {
+        get
+        {
+            if (recent.Count == 0) return null;
+            int sum = 0;
+            foreach (var r in recent) sum += r;
+            return (float)sum / recent.Count;
+        }
+    }
+
+    /// <summary>A race has ended for the player at <paramref name="rank"/> after <paramref name="seconds"/> of racing.</summary>
+    public void RecordRace(int rank, float seconds)
+    {
+        if (rank is < 1 or > GameController.RacersPerRace) throw new ArgumentOutOfRangeException(nameof(rank), rank, "A rank runs from 1 to 20.");
+        racesPlayed++;
+        if (rank == 1) wins++;
+        if (bestRank == 0 || rank < bestRank) bestRank = rank;
+        recent.Add(rank);
+        if (recent.Count > RecentCount) recent.RemoveAt(0);
+        if (seconds > longestRaceSeconds && float.IsFinite(seconds)) longestRaceSeconds = seconds;
+    }
+
+    public void Earn(float rubies)
+    {
+        if (rubies > 0 && float.IsFinite(rubies)) rubiesEarned += rubies;
+    }
+
+    public static RaceStatistics Load(StoredSettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var s = new RaceStatistics
+        {
+            racesPlayed = Math.Max(0, store.GetInt(DesktopKeys.RacesPlayed, 0)),
+            rubiesEarned = NonNegative(store.GetFloat(DesktopKeys.RubiesEarned, 0f)),
+            longestRaceSeconds = NonNegative(store.GetFloat(DesktopKeys.LongestRace, 0f)),
+        };
+        s.wins = Math.Clamp(store.GetInt(DesktopKeys.Wins, 0), 0, s.racesPlayed);
+        int best = store.GetInt(DesktopKeys.BestRank, 0);
+        s.bestRank = best is >= 1 and <= GameController.RacersPerRace ? best : 0;
+        foreach (var part in store.GetString(DesktopKeys.RecentRanks, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r is >= 1 and <= GameController.RacersPerRace)
+                s.recent.Add(r);
+        if (s.recent.Count > RecentCount) s.recent.RemoveRange(0, s.recent.Count - RecentCount);
+        return s;
+    }
+
+    public void Save(StoredSettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetInt(DesktopKeys.RacesPlayed, racesPlayed);
+        store.SetInt(DesktopKeys.Wins, wins);
+        store.SetInt(DesktopKeys.BestRank, bestRank);
+        store.SetString(DesktopKeys.RecentRanks, string.Join(',', recent.Select(r => r.ToString(CultureInfo.InvariantCulture))));
+        store.SetFloat(DesktopKeys.RubiesEarned, rubiesEarned);
+        store.SetFloat(DesktopKeys.LongestRace, longestRaceSeconds);
+    }
+
+    /// <summary>The rows as the panel and `crumble stats` show them: label, value.</summary>
+    public IReadOnlyList<(string label, string value)> Rows() =>
+    [
+        ("Races played", I(racesPlayed)),
+        ("Wins", I(wins)),
+        ("Best rank", bestRank == 0 ? "–" : "#" + I(bestRank)),
+        ("Average rank, last " + I(RecentCount), averageRecentRank is float a ? a.ToString("0.0", CultureInfo.InvariantCulture) : "–"),
+        ("Rubies earned", GameController.RubyText(rubiesEarned)),
+        ("Longest race", longestRaceSeconds > 0 ? Duration(longestRaceSeconds) : "–"),
+    ];
+
+    /// <summary>"1:05" for 65 seconds, "42 s" below a minute.</summary>
+    public static string Duration(float seconds)
+    {
+        int whole = (int)MathF.Round(seconds);
+        return whole < 60 ? I(whole) + " s" : I(whole / 60) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One JSON object; absent values are null.</summary>
+    public string ToJson()
+    {
+        var s = new StringBuilder(256);
+        s.Append("{\"racesPlayed\":").Append(I(racesPlayed));
+        s.Append(",\"wins\":").Append(I(wins));
+        s.Append(",\"bestRank\":").Append(bestRank == 0 ? "null" : I(bestRank));
+        s.Append(",\"averageRankLast").Append(I(RecentCount)).Append("\":").Append(averageRecentRank is float a ? a.ToString("R", CultureInfo.InvariantCulture) : "null");
+        s.Append(",\"recentRanks\":[").Append(string.Join(',', recent.Select(I))).Append(']');
+        s.Append(",\"rubiesEarned\":").Append(rubiesEarned.ToString("R", CultureInfo.InvariantCulture));
+        s.Append(",\"longestRaceSeconds\":").Append(longestRaceSeconds.ToString("R", CultureInfo.InvariantCulture));
+        s.Append('}');
+        return s.ToString();
+    }
+
+    private static float NonNegative(float v) => float.IsFinite(v) && v > 0 ? v : 0f;
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
