@@ -10,8 +10,9 @@ namespace Crumble.Host;
 /// <summary>
 /// The game in a window: opens it (portrait, sized to fit the display or as remembered), makes the engine
 /// runtime, and each frame feeds input, runs one engine frame, draws the scene and the interface, and
-/// presents. F11 toggles full screen (as does the game's settings), F12 saves a screenshot to the data folder;
-/// the close button ends the program after the quit event, and so does Escape in scenes that do not answer it.
+/// presents. F11 toggles full screen (as does the game's settings), F12 saves a screenshot to the data folder
+/// and says so for a moment; the close button ends the program after the quit event, and so does Escape in
+/// scenes that do not answer it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
+    private readonly Ui.HostToast toast = new();
 
     // What the run has set up and counted so far.
     private DateTime startedAt;
@@ -169,9 +171,12 @@ public sealed class WindowHost : IDisposable
         if (lastFrame && screenshotRun && !SaveScreenshot(screenshotPath!, announce: false)) exitCode = 1;
         if (screenshotKey)
         {
-            SaveScreenshot(Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"), announce: true);
+            var shot = Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            // Taken before the toast is drawn, so the picture shows the game only.
+            toast.Show(SaveScreenshot(shot, announce: true) ? "Saved " + Path.GetFileName(shot) : "The screenshot could not be saved", now);
             DropRaylibScreenshot(dataDir, screenshotKeys++);
         }
+        else toast.Draw(fonts!.bold, w, h, now);
         Raylib.EndDrawing();
 
         if (frame == 1)

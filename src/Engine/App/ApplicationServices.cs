@@ -79,6 +79,9 @@ public sealed class ApplicationServices
         return browserLauncher(uri.AbsoluteUri);
     }
 
+    /// <summary>How long a tap waits to hear whether the opener found a browser.</summary>
+    private const int OpenerVerdictMilliseconds = 400;
+
     private static bool LaunchBrowser(string url)
     {
         try
@@ -86,7 +89,10 @@ public sealed class ApplicationServices
             var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             info.ArgumentList.Add(url);
             using var p = Process.Start(info);
-            return p is not null;
+            if (p is null) return false;
+            // The opener gives up at once when no browser is set up (it exits with an error); a browser that
+            // opens keeps it running or lets it end well. Wait only a moment: this runs on a tap.
+            return !p.WaitForExit(OpenerVerdictMilliseconds) || p.ExitCode == 0;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

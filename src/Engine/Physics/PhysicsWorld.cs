@@ -16,9 +16,10 @@ namespace Crumble.Engine;
 /// are collected for <see cref="DispatchContacts"/>. (Gravity arriving as a velocity change every step keeps
 /// a body under gravity awake; bodies without gravity or pushes may still fall asleep, and a push wakes them.)</para>
 /// <para>Fast bodies: a dynamic body faster than <see cref="SweptSpeed"/> uses Jitter's continuous collision
-/// detection for the step (contacts swept over the step), so a body falling or thrown at any speed stops at the
-/// first block in its path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge
-/// one-step force cannot push a body to absurd distances or blow up the broad phase.</para>
+/// detection for the step (contacts swept over the step), and this layer sweeps it against the blocks before the
+/// step (<see cref="SweepToFirstBlock"/>), so a body falling or thrown at any speed stops at the first block in its
+/// path instead of passing through it; speeds are capped at <see cref="maxSpeed"/> so a huge one-step force cannot
+/// push a body to absurd distances or blow up the broad phase.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
 {
@@ -518,6 +519,11 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             // Swept contacts only while fast: they are costly around a body's trigger shapes.
             bool fast = v.LengthSquared() > SweptSpeed * SweptSpeed;
             if (jb.EnableCcd != fast) jb.EnableCcd = fast;
+            if (fast)
+            {
+                var kept = SweepToFirstBlock(pb, v, dt);
+                if (kept != v) jb.Velocity = J(kept);
+            }
         }
     }
 

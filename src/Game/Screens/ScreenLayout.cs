@@ -7,7 +7,7 @@ using static ScreenWidgets;
 /// <see cref="UIController"/>. Everything of the screens' column is anchored to the canvas's centre or to
 /// its top and bottom edges, so a landscape window shows the same column in the middle with the race on
 /// both sides. Children of the canvas, back to front: start screen, in-race screen, end screen, shop, name
-/// editor, and the always-there bar with the ruby total and the racers-left counter.
+/// editor, the always-there bar with the ruby total and the racers-left counter, and the message pill.
 /// </summary>
 public static class ScreenLayout
 {
@@ -36,11 +36,27 @@ public static class ScreenLayout
         var decor = StartScreen(ui, root.transform, turn);
         InGameScreen(ui, root.transform, turn);
         EndScreen(ui, root.transform, turn);
-        ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
+        var shop = ShopLayout.Build(ui, root.transform, controller.playerPrefabs, turn);
         NameEditor(ui, root.transform, turn);
         Hud(ui, root.transform, decor);
         Hint(root, controller, ui);
+        shop.toast = Toast(root.transform, turn);
         return ui;
+    }
+
+    /// <summary>The message pill over everything: in portrait just above the shop's card, in landscape left of it under the top bar.</summary>
+    private static Toast Toast(Transform canvas, OrientationLayout turn)
+    {
+        var pill = Box("Toast", canvas, BottomCentre, new Vector2(0, 990), new Vector2(900, 100));
+        Panel(pill, UiPalette.Ink, 50).raycastTarget = false;
+        var toast = pill.AddComponent<Toast>();
+        toast.group = pill.AddComponent<CanvasGroup>();
+        toast.group.blocksRaycasts = false;
+        toast.label = Label(Fill("Text", pill.transform, 10), "", 44, UiPalette.Cream);
+        turn.Add(pill, TopCentre, new Vector2(-130, -210), new Vector2(700, 96));
+        turn.OnTurn(landscape => toast.label.fontSize = landscape ? 38 : 44);
+        pill.SetActive(false);
+        return toast;
     }
 
     private static void Hint(GameObject root, GameController controller, UIController ui)
@@ -150,11 +166,13 @@ public static class ScreenLayout
         var screen = Fill("InGameScreen", canvas);
         ui.inGameScreen = screen;
         var countdown = Fill("CountdownPanel", screen.transform);
-        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
+        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 470), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
+        // Standing on its line, the digit pops up and away from the player's racer below, never down over its marker.
+        text.alignment = TextAnchor.LowerCenter;
         ui.contdownText = text;
-        // Landscape is only 1080 high: held below the racers-left counter, above the player's name bar.
-        turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
+        // Landscape is only 1080 high: held below the racers-left counter, above the player's marker.
+        turn.Add(text.gameObject, TopCentre, new Vector2(0, -470), pivot: new Vector2(0.5f, 0f));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
         // The first races' tip, at the bottom above the banner's strip.

@@ -13,9 +13,12 @@ internal static class ShopLayout
     public const float Cell = 170f, Gap = 20f;
     public const int Columns = 5;
 
-    public static void Build(UIController ui, Transform canvas, IReadOnlyList<GameObject> skins, OrientationLayout turn)
+    /// <summary>Builds the shop; its feedback still needs the toast it speaks through.</summary>
+    public static ShopFeedback Build(UIController ui, Transform canvas, IReadOnlyList<GameObject> skins, OrientationLayout turn)
     {
         var panel = Fill("ShopPanel", canvas);
+        var feedback = panel.AddComponent<ShopFeedback>();
+        feedback.ui = ui;
         // Above the card the panel is a light veil: it shows the character and keeps taps off the start screen.
         panel.AddComponent<Image>().color = new Color(0.03f, 0.04f, 0.1f, 0.18f);
         ui.shopPanel = panel;
@@ -65,13 +68,20 @@ internal static class ShopLayout
         });
 
         var portraits = SkinPortraits.For(skins);
-        for (int i = 0; i < skins.Count; i++) Entry(content.transform, i, portraits[i]);
+        for (int i = 0; i < skins.Count; i++) Entry(content.transform, i, portraits[i], feedback);
 
-        var unlock = Button("RandomUnlockButton", c, BottomCentre, new Vector2(-235, 120), new Vector2(440, 160), UiPalette.Accent, ui.OnClickRandomUnlockButton, radius: 48);
+        var unlock = Button("RandomUnlockButton", c, BottomCentre, new Vector2(-235, 120), new Vector2(440, 160), UiPalette.Accent, feedback.OnClickUnlock, radius: 48);
         var uf = Face(unlock);
-        Label(Box("Caption", uf, Centre, new Vector2(0, 30), new Vector2(420, 60)), "RANDOM", 50, UiPalette.Ink).outline = null;
+        var caption = Label(Box("Caption", uf, Centre, new Vector2(0, 30), new Vector2(420, 60)), "RANDOM", 50, UiPalette.Ink);
+        caption.outline = null;
         Icon("Ruby", uf, GameIcons.Ruby, Centre, new Vector2(-60, -32), 64);
-        Label(Box("Price", uf, Centre, new Vector2(30, -32), new Vector2(160, 60)), UIController.UnlockPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, UiPalette.Ink).outline = null;
+        var price = Label(Box("Price", uf, Centre, new Vector2(30, -32), new Vector2(160, 60)), UIController.UnlockPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, UiPalette.Ink);
+        price.outline = null;
+        feedback.unlockFace = uf.GetComponent<Image>()!;
+        feedback.unlockLip = unlock.GetComponent<Image>()!;
+        feedback.unlockPrice = price;
+        feedback.unlockCaption = caption;
+        feedback.unlockShake = unlock.gameObject.AddComponent<Shake>();
 
         turn.Add(unlock.gameObject, BottomCentre, new Vector2(-150, 120), new Vector2(280, 160));
         var video = Button("ViewAdsInShopButton", c, BottomCentre, new Vector2(235, 120), new Vector2(440, 160), UiPalette.Video, ui.OnClickViewAdsInShopButton, radius: 48);
@@ -82,12 +92,15 @@ internal static class ShopLayout
         Label(Box("Reward", vf, Centre, new Vector2(30, -32), new Vector2(160, 60)), "+" + UIController.ShopVideoRubies.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, UiPalette.Cream);
 
         panel.SetActive(false);
+        return feedback;
     }
 
-    private static void Entry(Transform content, int skin, Sprite portrait)
+    private static void Entry(Transform content, int skin, Sprite portrait, ShopFeedback feedback)
     {
         var entry = GameObject.Create("ShopItem" + skin, Vector3.Zero, content);
         entry.AddComponent<RectTransform>().sizeDelta = new Vector2(Cell, Cell);
+        // The entry's button, made before the entry's own click is added to it: a tap on a locked entry is answered.
+        var button = entry.AddComponent<Button>();
         var background = Fill("Background", entry.transform).AddComponent<Image>();
         background.sprite = GameIcons.EntryLocked;
         var picture = Fill("Portrait", entry.transform, 12).AddComponent<Image>();
@@ -100,10 +113,13 @@ internal static class ShopLayout
         coverImage.color = new Color(1f, 1f, 1f, 0.86f);
         coverImage.raycastTarget = false;
         Icon("LockIcon", cover.transform, GameIcons.Lock, Centre, new Vector2(0, 6), 96);
+        // The grid places the entry itself, so the lock cover is what shakes.
+        var shake = cover.AddComponent<Shake>();
         Icon("Chosen", entry.transform, GameIcons.Chosen, new Vector2(1, 1), new Vector2(-26, -26), 66).gameObject.SetActive(false);
         var item = entry.AddComponent<ShopItem>();
         item.PlayerPrefabID = skin;
         item.selectSprite = GameIcons.EntrySelected;
         item.noSelectSprite = GameIcons.Entry;
+        button.onClick.AddListener(() => feedback.OnEntryTapped(item, shake));
     }
 }

@@ -24,6 +24,27 @@ public sealed class RobustnessTests
         _ = lower;
     }
 
+    /// <summary>
+    /// A racer hanging at rest (its box clear of the block's, or only just touching it) is thrown onto a block
+    /// at (0, 0, 0), as a punch from a racer standing above throws it: it must stop on the top whatever the
+    /// speed, also in the step it turns fast.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.05f, 0f, 0f, -50f, 0f)]
+    [InlineData(0f, 2.85f, 0f, 0f, -200f, 0f)]                       // the speed limit
+    [InlineData(0.014f, 0.535f, -0.569f, -0.49f, -42.8f, 22.3f)]   // seen in a long run: down across the top rim
+    public void RacerThrownOntoABlock_StopsOnItsTop(float x, float y, float z, float vx, float vy, float vz)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Block(Vector3.Zero);
+        var racer = PhysicsScene.Racer(new Vector3(x, y, z));
+        racer.useGravity = false;
+        scene.Steps(3);
+        racer.velocity = new Vector3(vx, vy, vz);
+        scene.Steps(3);
+        Assert.True(racer.transform.position.Y > 0.1f + PhysicsScene.RacerHalfHeight - 0.05f, $"went into the block, to {racer.transform.position}");
+    }
+
     [Fact]
     public void PunchedRacer_FliesOffAtTheSpeedLimit_AndTheOthersCarryOn()
     {

@@ -6,17 +6,10 @@ namespace Crumble.Game.Tests.Course;
 
 public class BlockTests
 {
-    private static (GameFixture f, Block block, Material shared) OneBlock(float timeLife = 1f)
+    private static (BareStage f, Block block, Material shared) OneBlock(float timeLife = 1f)
     {
-        var f = new GameFixture();
-        var go = new GameObject("Block") { tag = "Block" };
-        go.transform.position = new Vector3(2, -4, 3);
-        go.AddComponent<MeshRenderer>();
-        var block = go.AddComponent<Block>();
-        block.timeLife = timeLife;
-        var shared = new Material("Palette") { color = new Color(0.2f, 0.4f, 0.9f) };
-        block.SetMaterial(shared);
-        f.Host.Frame();
+        var f = new BareStage();
+        var (block, shared) = f.Block(timeLife);
         return (f, block, shared);
     }
 
@@ -73,8 +66,9 @@ public class BlockTests
     {
         var (f, block, _) = OneBlock();
         using var _f = f;
+        var player = f.Player();
         f.Game.gameState = GameState.GAMEOVER;
-        block.Touch(f.Game.playerController!.gameObject);
+        block.Touch(player.gameObject);
         f.Host.Seconds(1.2f);
         Assert.False(block.IsDestroyed);
         Assert.False(block.isTouched);

@@ -58,6 +58,33 @@ public class ShopTests
 
     private static Transform Unlock(ScreensRig rig) => rig.Ui.shopPanel.transform.Find("ShopCard")!.Find("RandomUnlockButton")!;
 
+    /// <summary>A refused unlock and a tap on a locked character are answered; a bought unlock and an owned entry are not.</summary>
+    [Theory]
+    [InlineData(499f, "Need 1 more rubies")]
+    [InlineData(120.5f, "Need 380 more rubies")]
+    [InlineData(500f, null)]
+    public void Unlock_IsGreyedWhileUnaffordable_AndARefusedTapSaysWhy(float rubies, string? message)
+    {
+        using var rig = OpenShop(rubies);
+        var feedback = rig.Ui.shopPanel.GetComponent<ShopFeedback>()!;
+        rig.Host.Frame();
+        Assert.Equal(message is null, feedback.unlockFace.color == UiPalette.Accent);
+        rig.Click(Unlock(rig));
+        Assert.Equal(message, feedback.toast.message);
+        Assert.Equal(message is not null, Unlock(rig).GetComponent<Shake>()!.isShaking);
+        Assert.Equal(message is null ? rubies - UIController.UnlockPrice : rubies, rig.Game.ruby);
+        // Whatever happened, the unlock is out of reach now, and it shows.
+        rig.Host.Frame();
+        Assert.Equal(ShopFeedback.GreyFace, feedback.unlockFace.color);
+
+        rig.Host.Seconds(Toast.HoldSeconds + Toast.FadeSeconds + 0.1f);
+        Assert.Null(feedback.toast.message);
+        var locked = Enumerable.Range(1, Skins(rig) - 1).Select(i => Entry(rig, i)).First(e => e.state == ShopItem.Locked);
+        rig.Click(locked);
+        Assert.Equal("Locked: win one with RANDOM", feedback.toast.message);
+        Assert.Equal(ShopItem.Locked, locked.state);
+    }
+
     [Fact]
     public void RandomUnlock_With499Rubies_DoesNothing()
     {

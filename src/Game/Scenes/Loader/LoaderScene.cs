@@ -58,6 +58,7 @@ public static class LoaderScene
 
         // The prompt starts hidden; the loader shows it when the policy still waits for an answer.
         popup.SetActive(false);
+        var policyText = PolicyText(splash.transform);
 
         var holder = new GameObject("Loader");
         holder.SetActive(false);
@@ -66,10 +67,37 @@ public static class LoaderScene
         loader.policyBtn = read;
         loader.acceptPolicyBtn = accept;
         loader.policyUrl = settings.policyUrl;
+        loader.policyText = policyText;
         loader.delay = settings.delay;
         loader.sceneToLoad = settings.sceneToLoad;
         holder.SetActive(true);
         return loader;
+    }
+
+    /// <summary>The shipped policy text over the prompt, with a button back to it; hidden until no browser opens the address.</summary>
+    private static GameObject PolicyText(Transform splash)
+    {
+        var policy = Resources.Load<PrivacyPolicy>(nameof(PrivacyPolicy)) ?? new PrivacyPolicy();
+        var panel = Widget("PolicyText", splash);
+        Place(panel, new Vector2(0.5f, 0.45f), new Vector2(960, 1500));
+        var image = panel.AddComponent<Image>();
+        // Opaque: the prompt under it must not show through the text.
+        image.color = new Color(Panel.r, Panel.g, Panel.b, 1f);
+        image.cornerRadius = 36;
+        var heading = Label("Title", panel.transform, policy.title, 64, Ink);
+        Place(heading, new Vector2(0.5f, 0.94f), new Vector2(860, 110));
+        heading.GetComponent<Text>()!.outline = null;
+        var body = Label("Body", panel.transform, policy.Text, 38, Ink);
+        Place(body, new Vector2(0.5f, 0.52f), new Vector2(860, 1060));
+        var bodyText = body.GetComponent<Text>()!;
+        bodyText.outline = null;
+        bodyText.bold = false;
+        bodyText.alignment = TextAnchor.UpperLeft;
+        var back = MakeButton("BackButton", panel.transform, policy.closeButton, AcceptColour);
+        Place(back.gameObject, new Vector2(0.5f, 0.07f), new Vector2(520, 120));
+        back.onClick.AddListener(() => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
     }
 
     private static GameObject Widget(string name, Transform parent)

@@ -4,7 +4,8 @@ using Vexa.SceneManagement;
 
 /// <summary>
 /// The first scene's component: keeps the privacy-policy prompt up until the player accepts the policy (the
-/// policy button opens <see cref="policyUrl"/> in the system browser, http and https only), then, or at once
+/// policy button opens <see cref="policyUrl"/> in the system browser, http and https only, or else shows
+/// <see cref="policyText"/>), then, or at once
 /// when it was accepted in an earlier run, waits <see cref="delay"/> real seconds and switches to
 /// <see cref="sceneToLoad"/>. It survives scene switches and is reachable through <see cref="instance"/>
 /// until <see cref="Destruct"/>.
@@ -30,6 +31,8 @@ public class Loader : Script
     public Button? policyBtn;
     public Button? acceptPolicyBtn;
     public string policyUrl = "";
+    /// <summary>The policy's text in the game, shown when no browser opens <see cref="policyUrl"/>; none: nothing is shown.</summary>
+    public GameObject? policyText;
     public float delay = 2;
     public string sceneToLoad = "";
     [NotCopied] private bool loading;
@@ -53,7 +56,11 @@ public class Loader : Script
     {
         var open = policyBtn ?? throw new InvalidOperationException("Loader has no policyBtn.");
         var accept = acceptPolicyBtn ?? throw new InvalidOperationException("Loader has no acceptPolicyBtn.");
-        open.onClick.AddListener(() => Application.OpenURL(policyUrl));
+        open.onClick.AddListener(() =>
+        {
+            // Without a browser the policy would go unread: its text is shown in the game instead.
+            if (!Application.OpenURL(policyUrl) && policyText is not null) policyText.SetActive(true);
+        });
         accept.onClick.AddListener(() =>
         {
             Data.instance.isPolicyAccepted = true;
