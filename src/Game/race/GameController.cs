@@ -11,6 +11,11 @@ using Crumble.Engine;
 public sealed partial class GameController : Script
 {
     public const int RacersPerRace = 20;
+    /// <summary>
+    /// Tweens running at the busiest moment of a race: a fade and a lift for each block touched in the last
+    /// second (a few hundred when the racers land) and the glove pickup's sixty spins, with room to spare.
+    /// </summary>
+    private const int TweensAtOnce = 1024;
 
     public Camera? cameraMain;
     public CameraController cameraController = null!;
@@ -105,6 +110,7 @@ public sealed partial class GameController : Script
         InitMap();
         InitPlayer();
         PrepareSplashes();
+        Runtime.Current.Tweens.Reserve(TweensAtOnce);
         uiController.rubyText.text = RubyText(ruby);
         uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
         uiController.GameStart();
