@@ -11,6 +11,8 @@ using Crumble.Engine;
 public sealed partial class GameController : Script
 {
     public const int RacersPerRace = 20;
+    /// <summary>Racers in a race: the game keeps <see cref="RacersPerRace"/>; the benchmark asks for more or fewer to see how the cost grows.</summary>
+    [NotCopied] public int racers = RacersPerRace;
     /// <summary>
     /// Tweens running at the busiest moment of a race: a fade and a lift for each block touched in the last
     /// second (a few hundred when the racers land) and the glove pickup's sixty spins, with room to spare.
@@ -104,7 +106,7 @@ public sealed partial class GameController : Script
     {
         isBoxing = false;
         gameState = GameState.START;
-        rank = RacersPerRace;
+        rank = racers;
         RemoveEnemy();
         startMap.SetActive(true);
         InitMap();
