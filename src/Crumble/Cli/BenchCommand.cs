@@ -18,12 +18,12 @@ public static class BenchCommand
         int seed;
         try
         {
-            var a = new Arguments(args, new HashSet<string> { "--json", "--render" });
+            var a = new Arguments(args, new HashSet<string> { "--json", "--render" }, new HashSet<string> { "--seconds", "--seed" });
             json = a.Flag("--json");
             render = a.Flag("--render");
             seconds = a.Float("--seconds", 1f, 3600f) ?? 120f;
             seed = a.Int("--seed") ?? 1;
-            a.String("--data-dir"); // progress always goes to a temporary folder here
+            a.DataDirectory(); // progress always goes to a temporary folder here
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
         }
