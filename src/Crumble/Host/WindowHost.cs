@@ -248,6 +248,7 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"crumble: no display could be opened ({problem}).");
             return false;
         }
+        if (saved is { } stored) (w, h) = stored.OpeningSize(DisplayProbe.ScreenSize(probe));
         Raylib.InitWindow(w, h, "Crumble");
         DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())

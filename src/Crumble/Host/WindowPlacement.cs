@@ -63,6 +63,20 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         return new WindowPlacement(px, py, w, h);
     }
 
+    /// <summary>The largest side a window opens with where the screen's size is not known (as --size allows).</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// The size to open the window at, before the displays can be asked: fitted to the screen where its size is
+    /// known, else no side above <see cref="MaxSide"/>. A stored size the display cannot take stops the window
+    /// system from making the window at all.
+    /// </summary>
+    public (int width, int height) OpeningSize((int width, int height)? screen)
+    {
+        if (screen is var (sw, sh)) return (FitTo(sw, sh).width, FitTo(sw, sh).height);
+        return (Math.Min(width, MaxSide), Math.Min(height, MaxSide));
+    }
+
     /// <summary>The display (of those given as desktop rectangles) holding this placement's centre, else the first one.</summary>
     public int DisplayOf(IReadOnlyList<(int x, int y, int width, int height)> displays)
     {
@@ -78,7 +92,7 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     public static WindowPlacement? Load(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        try { return File.Exists(path) ? Parse(File.ReadAllText(path)) : null; }
+        try { return File.Exists(path) ? Parse(System.Text.Encoding.UTF8.GetString(StoredFile.ReadAll(path))) : null; }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
