@@ -89,12 +89,30 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         return 0;
     }
 
-    public static WindowPlacement? Load(string dataDirectory)
+    public static WindowPlacement? Load(string dataDirectory) => Load(dataDirectory, out _, out _);
+
+    /// <summary>
+    /// The saved placement, or null with the reason in <paramref name="problem"/> when there is a file that does
+    /// not give one; <paramref name="unreadable"/> when it exists but cannot be read at all (it is then left as it is).
+    /// </summary>
+    public static WindowPlacement? Load(string dataDirectory, out string? problem, out bool unreadable)
     {
+        problem = null;
+        unreadable = false;
         var path = Path.Combine(dataDirectory, FileName);
-        try { return File.Exists(path) ? Parse(System.Text.Encoding.UTF8.GetString(StoredFile.ReadAll(path))) : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            var placement = Parse(System.Text.Encoding.UTF8.GetString(StoredFile.ReadAll(path)));
+            if (placement is null) problem = $"The window's placement in '{path}' does not read: the window opens at its default size.";
+            return placement;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = e is not FileTooLargeException;
+            problem = $"The window's placement in '{path}' cannot be read ({e.Message}): the window opens at its default size{(unreadable ? " and leaves the file as it is" : "")}.";
+            return null;
+        }
     }
 
     public void Save(string dataDirectory) => AtomicFile.WriteText(Path.Combine(dataDirectory, FileName), ToJson());
