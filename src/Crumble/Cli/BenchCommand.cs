@@ -45,10 +45,11 @@ public static class BenchCommand
             figures.Add(("rawSolidsOnlyStepMsMedian", r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
             figures.Add(("physicsOverheadVsSolidsOnly", r.physicsStepMs.Median / r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
         }
-        figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
-        figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));
+        figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.steadyFrames));
+        figures.Add(("allocatingFrames", r.allocatingFrames, r.steadyFrames));
+        figures.Add(("allocBytesPerRaceEndFrame", r.allocBytesPerRaceEnd, r.raceEnds));
         figures.Add(("realtimeFactor", r.realtimeFactor, r.races));
-        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.sampledFrames));
+        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.frameMs.Count));
         figures.Add(("raysPerFrame", r.raysPerFrame.Median, r.raysPerFrame.Count));
         figures.Add(("bodies", r.bodies, 1));
         figures.Add(("blocks", r.blocks, 1));

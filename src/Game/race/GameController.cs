@@ -104,6 +104,7 @@ public sealed partial class GameController : Script
         startMap.SetActive(true);
         InitMap();
         InitPlayer();
+        PrepareSplashes();
         uiController.rubyText.text = RubyText(ruby);
         uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
         uiController.GameStart();
@@ -128,7 +129,7 @@ public sealed partial class GameController : Script
     public void CheckEndGame(string tag, string name)
     {
         AddRankItem(tag, name);
-        uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
+        uiController.rankText.text = CountTexts.Plain(rank);
         if (string.Equals(tag, "Enemy", StringComparison.Ordinal))
         {
             rank--;
