@@ -66,6 +66,8 @@ public sealed class Runtime : IDisposable
         Input = new InputState(options.screenWidth, options.screenHeight);
         Random = new RandomSource(options.seed);
         Application = new ApplicationServices(this, options.dataDirectory);
+        // Writes of a run that was killed mid-save leave their temporary files behind.
+        AtomicFile.ClearStale(Application.persistentDataPath);
         Settings = new StoredSettingsStore(this, Path.Combine(Application.persistentDataPath, StoredSettingsStore.FileName));
         Resources = new ResourceRegistry(this, options.resourceDirectory);
         Lifecycle = new Lifecycle(this);

@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         rb.world = this;
         var startVelocity = rb.velocity;
         var jb = world.CreateRigidBody();
+        ContactRoom.Make(jb, moving: true);
         var pb = new PhysicsBody(jb, rb, null, rb.transform);
         rb.body = pb;
         jb.Damping = (0f, 0f);
@@ -274,6 +275,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (rb is null)
         {
             var jb = world.CreateRigidBody();
+            if (!c.isTrigger) ContactRoom.Make(jb, moving: false);
             var pb = new PhysicsBody(jb, null, c, t);
             // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
             // finds what overlaps it through the grid.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Crumble.Engine;
@@ -7,7 +6,11 @@ namespace Crumble.Engine;
 /// <summary>
 /// Named integers, floats and strings that outlive the run, in one JSON file of the data folder. Every change
 /// is written at once and atomically (temporary file, flush, rename), so a crash never leaves half a file.
-/// A damaged file is reported in one error line and read as empty. A name holds one type at a time.
+/// Nothing stored is ever destroyed on reading: an entry that does not read (wrong type, out of range, not a
+/// finite number) is dropped alone and reported; a file that is not settings text at all is moved aside to
+/// "settings.json.damaged-TIME" before a fresh one is written; a file that exists but cannot be read (no
+/// permission, a folder) is left as it is and never overwritten, and the run plays with the values in memory.
+/// Each of these, and a write that fails, is one error line. A name holds one type at a time.
 /// </summary>
 public sealed class StoredSettingsStore
 {
@@ -18,6 +21,10 @@ public sealed class StoredSettingsStore
     private readonly Runtime runtime;
     private readonly Dictionary<string, (Kind kind, long i, float f, string? s)> values = new(StringComparer.Ordinal);
     private bool loaded;
+    /// <summary>False while the file on disk must be left as it is (it exists but could not be read).</summary>
+    private bool writable = true;
+    /// <summary>The last write failed and said so: the next failures stay quiet until one succeeds.</summary>
+    private bool writeFailing;
 
     internal StoredSettingsStore(Runtime runtime, string path)
     {
@@ -52,7 +59,16 @@ public sealed class StoredSettingsStore
     }
 
     public void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, null));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            // The text form has no infinity or NaN: such a value would make every later write fail.
+            runtime.Log.Error($"Stored setting '{key}' was not changed: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+            return;
+        }
+        Set(key, (Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string value) => Set(key, (Kind.String, 0, 0, value ?? ""));
 
     public void DeleteKey(string key)
@@ -81,33 +97,116 @@ public sealed class StoredSettingsStore
     {
         if (loaded) return;
         loaded = true;
-        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+            bytes = StoredFile.ReadAll(FilePath);
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            runtime.Log.Error($"Stored settings in '{FilePath}' cannot be read ({e.Message}): this run plays with the defaults and leaves the file as it is.");
+            return;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            SetAside(e.Message);
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside($"the text is a JSON {doc.RootElement.ValueKind}, not an object");
+                return;
+            }
+            List<string>? dropped = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var e = p.Value;
-                var type = e.GetProperty("type").GetString();
-                var val = e.GetProperty("value");
-                values[p.Name] = type switch
-                {
-                    "int" => (Kind.Int, val.GetInt32(), 0, null),
-                    "float" => (Kind.Float, 0, val.GetSingle(), null),
-                    "string" => (Kind.String, 0, 0, val.GetString() ?? ""),
-                    _ => throw new JsonException($"unknown type '{type}' of '{p.Name}'"),
-                };
+                if (ReadEntry(p.Value, out var entry, out var reason)) values[p.Name] = entry;
+                else (dropped ??= new()).Add($"'{p.Name}' ({reason})");
             }
+            if (dropped is not null)
+                runtime.Log.Error($"Stored settings in '{FilePath}': dropped {dropped.Count} {(dropped.Count == 1 ? "entry that does" : "entries that do")} not read, kept the others: {string.Join(", ", dropped)}.");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+    }
+
+    /// <summary>One stored entry, {"type": "int" | "float" | "string", "value": ...}; false with the reason when it does not read.</summary>
+    private static bool ReadEntry(JsonElement e, out (Kind kind, long i, float f, string? s) entry, out string reason)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
-            values.Clear();
-            runtime.Log.Error($"Stored settings in '{FilePath}' are damaged and were reset: {e.Message}");
+            reason = "no type";
+            return false;
+        }
+        var type = typeElement.GetString();
+        if (!e.TryGetProperty("value", out var val))
+        {
+            reason = "no value";
+            return false;
+        }
+        switch (type)
+        {
+            case "int" when val.ValueKind == JsonValueKind.Number && val.TryGetInt32(out var i):
+                entry = (Kind.Int, i, 0, null);
+                break;
+            case "float" when val.ValueKind == JsonValueKind.Number && val.TryGetSingle(out var f) && float.IsFinite(f):
+                entry = (Kind.Float, 0, f, null);
+                break;
+            case "string" when val.ValueKind == JsonValueKind.String:
+                entry = (Kind.String, 0, 0, val.GetString() ?? "");
+                break;
+            case "int":
+                reason = $"{val.GetRawText()} is not a whole number from {int.MinValue} to {int.MaxValue}";
+                return false;
+            case "float":
+                reason = $"{val.GetRawText()} is not a finite number";
+                return false;
+            case "string":
+                reason = $"{val.GetRawText()} is not text";
+                return false;
+            default:
+                reason = $"unknown type '{type}'";
+                return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>
+    /// A file that is not stored settings at all: moved aside so that nothing is destroyed, and the run starts
+    /// from the defaults. Where it cannot be moved, it is left alone and never overwritten.
+    /// </summary>
+    private void SetAside(string problem)
+    {
+        var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside);
+            runtime.Log.Error($"Stored settings in '{FilePath}' are damaged ({problem}): moved to '{aside}', this run starts from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            runtime.Log.Error($"Stored settings in '{FilePath}' are damaged ({problem}) and cannot be moved aside ({e.Message}): this run plays with the defaults and leaves the file as it is.");
         }
     }
 
     private void Save()
     {
+        if (!writable) return;
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
@@ -130,31 +229,15 @@ public sealed class StoredSettingsStore
                 w.WriteEndObject();
             }
             AtomicFile.Write(FilePath, buffer.ToArray());
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"Stored settings could not be written to '{FilePath}': {e.Message}");
+            if (writeFailing) return;
+            writeFailing = true;
+            runtime.Log.Error($"Stored settings could not be written to '{FilePath}' ({e.Message}): this run keeps them in memory.");
         }
     }
-}
-
-/// <summary>Whole-file writes that never leave a torn file: write a temporary file beside it, flush, rename over.</summary>
-public static class AtomicFile
-{
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
-
-    public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 }
 
 /// <summary>The current runtime's stored settings, as game code reads and writes them.</summary>

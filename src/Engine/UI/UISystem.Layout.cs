@@ -83,7 +83,7 @@ public sealed partial class UISystem
         {
             var c = list[i];
             int j = i - 1;
-            while (j >= 0 && list[j].depthValue < c.depthValue)
+            while (j >= 0 && (list[j].sortingOrder > c.sortingOrder || (list[j].sortingOrder == c.sortingOrder && list[j].depthValue < c.depthValue)))
             {
                 list[j + 1] = list[j];
                 j--;

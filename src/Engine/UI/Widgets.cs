@@ -63,7 +63,7 @@ public enum CanvasRenderMode { ScreenSpaceOverlay, WorldSpace }
 /// so a portrait design keeps all of its reference area on screen in any window, and widgets anchored to the
 /// edges follow the window's edges. A world-space canvas sits at its object's position in the scene, faces
 /// the screen, is sized by its own <see cref="RectTransform.sizeDelta"/> and never catches the pointer.
-/// Canvases draw in <see cref="sortingOrder"/> order (world-space ones first, far to near); inside a canvas,
+/// Canvases draw in <see cref="sortingOrder"/> order (world-space ones first, each order far to near); inside a canvas,
 /// later siblings draw over earlier ones. A canvas under another canvas is an ordinary widget of it.
 /// </summary>
 public sealed class Canvas : Component

@@ -36,6 +36,9 @@ public sealed class SightMonitor
         for (int f = 0; f < course.childCount; f++)
         {
             var floor = course.GetChild(f);
+            // Blocks stand within a dip and their own height of their floor's level.
+            float level = floor.position.Y;
+            if (level + BlockShapes.Top < reachMin.Y || level + BlockShapes.Bottom - Block.DipDepth > reachMax.Y) continue;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);

@@ -30,6 +30,8 @@ public static class GameScene
         lens.AddComponent<CameraAspect3D>().depth = -5f;
         var seeThrough = lens.AddComponent<SeeThroughBlocks>();
         seeThrough.cameraController = cameraController;
+        var nameBars = lens.AddComponent<NameBars>();
+        var shopPose = lens.AddComponent<ShopPose>();
         lens.SetActive(true);
 
         var water = new GameObject("Water") { tag = "Water" };
@@ -54,6 +56,8 @@ public static class GameScene
         audio.gameController = controller;
         controller.cameraController = cameraController;
         seeThrough.gameController = controller;
+        nameBars.gameController = controller;
+        shopPose.gameController = controller;
         controller.speed = Tuning.speed;
         controller.powerJump = Tuning.powerJump;
         controller.powerRun = Tuning.powerRun;

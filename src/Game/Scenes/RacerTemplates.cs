@@ -39,6 +39,8 @@ internal static class RacerTemplates
         var model = CharacterModel.Build(look, root.transform);
         var lookAt = LookAt(root);
         var (pivot, text) = NameBar(root);
+        OwnMarker(pivot);
+        text.color = UiPalette.Accent;
         var left = CharacterModel.BuildGlove(CharacterModel.Hand(model, right: false), right: false);
         var right = CharacterModel.BuildGlove(CharacterModel.Hand(model, right: true), right: true);
         left.SetActive(false);
@@ -106,6 +108,26 @@ internal static class RacerTemplates
         var text = label.AddComponent<Text>();
         text.fontSize = 40;
         text.wrap = false;
+        // Rivals' bars fade with distance and overlap (NameBars).
+        pivot.AddComponent<CanvasGroup>().blocksRaycasts = false;
         return (pivot.transform, text);
+    }
+
+    /// <summary>
+    /// The player's own bar draws over every rival's and carries a bobbing golden arrow above the name (which is
+    /// golden too), so the player's racer stands out in a pack of twenty look-alikes.
+    /// </summary>
+    private static void OwnMarker(Transform pivot)
+    {
+        pivot.gameObject.GetComponent<Canvas>()!.sortingOrder = 1;
+        var marker = GameObject.Create("Marker", Vector3.Zero, pivot);
+        var rect = marker.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.sizeDelta = new Vector2(PlayerMarker.Size, PlayerMarker.Size);
+        rect.anchoredPosition = new Vector2(0, PlayerMarker.RestHeight);
+        var image = marker.AddComponent<Image>();
+        image.sprite = PlayerMarkerPicture.Arrow;
+        image.raycastTarget = false;
+        marker.AddComponent<PlayerMarker>().rect = rect;
     }
 }

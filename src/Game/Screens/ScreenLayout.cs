@@ -168,11 +168,13 @@ public static class ScreenLayout
         var screen = Fill("InGameScreen", canvas);
         ui.inGameScreen = screen;
         var countdown = Fill("CountdownPanel", screen.transform);
-        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 400), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
+        var text = Label(Box("Countdown", countdown.transform, Centre, new Vector2(0, 470), new Vector2(1000, 400)), "", 300, UiPalette.Cream);
         text.outline = UiPalette.Ink;
+        // Standing on its line, the digit pops up and away from the player's racer below, never down over its marker.
+        text.alignment = TextAnchor.LowerCenter;
         ui.contdownText = text;
-        // Landscape is only 1080 high: held below the racers-left counter, above the player's name bar.
-        turn.Add(text.gameObject, TopCentre, new Vector2(0, -315));
+        // Landscape is only 1080 high: held below the racers-left counter, above the player's marker.
+        turn.Add(text.gameObject, TopCentre, new Vector2(0, -470), pivot: new Vector2(0.5f, 0f));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
         // Landscape: a smaller digit, so that it settles clear of the counter above it.

@@ -40,6 +40,9 @@ public sealed class SeeThroughBlocks : Script
     // The pickup's renderers, looked up once per pickup.
     [NotCopied] private GameObject? pickupSeen;
     [NotCopied] private MeshRenderer[] pickupParts = [];
+    // Per floor of the course last seen: wholly under the racer and solid, so left alone.
+    [NotCopied] private GameObject? courseSeen;
+    [NotCopied] private bool[] settled = new bool[8];
 
     protected override void LateUpdate()
     {
@@ -50,9 +53,19 @@ public sealed class SeeThroughBlocks : Script
         float eye = transform.position.Y;
         float dt = Time.deltaTime;
         var course = map!.transform;
+        if (!ReferenceEquals(map, courseSeen))
+        {
+            courseSeen = map;
+            Array.Clear(settled);
+        }
+        if (settled.Length < course.childCount) Array.Resize(ref settled, course.childCount);
         for (int f = 0; f < course.childCount; f++)
         {
             var floor = course.GetChild(f);
+            // A floor wholly under the racer's feet, once all solid again, stays so: no need to visit its blocks.
+            bool under = floor.position.Y + BlockShapes.Top + Block.DipDepth <= feet + Clearance;
+            if (under && settled[f]) continue;
+            bool solid = true;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);
@@ -60,7 +73,9 @@ public sealed class SeeThroughBlocks : Script
                 if (renderer is null) continue;
                 float top = block.position.Y + BlockShapes.Top;
                 renderer.drawAlpha = Next(renderer.drawAlpha, Target(top, feet, eye), dt);
+                solid &= renderer.drawAlpha >= 1f;
             }
+            settled[f] = under && solid;
         }
         FadePickup(feet, eye, dt);
     }

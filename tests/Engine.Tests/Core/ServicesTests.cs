@@ -33,16 +33,20 @@ public class ServicesTests
     [InlineData("{\"Level\":{\"type\":\"float\",\"val")]
     [InlineData("\u0001\u0002garbage")]
     [InlineData("[1,2,3]")]
-    public void StoredSettings_DamagedFile_IsReportedOnceAndReadAsEmpty(string content)
+    public void StoredSettings_DamagedFile_IsReportedOnceAndReadAsEmpty_AndMovedAsideWhole(string content)
     {
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, StoredSettingsStore.FileName), content);
-        using var scene = new TestScene(dataDirectory: dir);
-        Assert.Equal(0f, StoredSettings.GetFloat("Level"));
-        Assert.Equal(5, StoredSettings.GetInt("Ruby", 5));
-        Assert.Single(scene.Log.Errors);
-        StoredSettings.SetInt("Ruby", 10);
-        Assert.Equal(10, StoredSettings.GetInt("Ruby"));
+        using (var scene = new TestScene(dataDirectory: dir))
+        {
+            Assert.Equal(0f, StoredSettings.GetFloat("Level"));
+            Assert.Equal(5, StoredSettings.GetInt("Ruby", 5));
+            Assert.Single(scene.Log.Errors);
+            StoredSettings.SetInt("Ruby", 10);
+            Assert.Equal(10, StoredSettings.GetInt("Ruby"));
+        }
+        var aside = Assert.Single(Directory.GetFiles(dir, StoredSettingsStore.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
         Directory.Delete(dir, true);
     }
 

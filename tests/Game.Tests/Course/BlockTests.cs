@@ -6,17 +6,10 @@ namespace Crumble.Game.Tests.Course;
 
 public class BlockTests
 {
-    private static (GameFixture f, Block block, Material shared) OneBlock(float timeLife = 1f)
+    private static (BareStage f, Block block, Material shared) OneBlock(float timeLife = 1f)
     {
-        var f = new GameFixture();
-        var go = new GameObject("Block") { tag = "Block" };
-        go.transform.position = new Vector3(2, -4, 3);
-        go.AddComponent<MeshRenderer>();
-        var block = go.AddComponent<Block>();
-        block.timeLife = timeLife;
-        var shared = new Material("Palette") { color = new Color(0.2f, 0.4f, 0.9f) };
-        block.SetMaterial(shared);
-        f.Host.Frame();
+        var f = new BareStage();
+        var (block, shared) = f.Block(timeLife);
         return (f, block, shared);
     }
 
@@ -73,8 +66,9 @@ public class BlockTests
     {
         var (f, block, _) = OneBlock();
         using var _f = f;
+        var player = f.Player();
         f.Game.gameState = GameState.GAMEOVER;
-        block.Touch(f.Game.playerController!.gameObject);
+        block.Touch(player.gameObject);
         f.Host.Seconds(1.2f);
         Assert.False(block.IsDestroyed);
         Assert.False(block.isTouched);
@@ -105,5 +99,30 @@ public class BlockTests
         Assert.False(splash.IsDestroyed);
         f.Host.Seconds(0.05f);
         Assert.True(splash.IsDestroyed);
+    }
+
+    [Fact]
+    public void AFall_ShowsASplashReadiedAtSetUp_UnderTheRacer_AndANewOneOnceNoneIsLeft()
+    {
+        using var f = new GameFixture();
+        List<GameObject> Splashes() => f.Host.Runtime.Objects
+            .Where(o => o.GetComponent<SplashAnimation>() is not null && o != f.Game.waterEffectPrefabs && !o.IsDestroyed).ToList();
+        var ready = Splashes();
+        Assert.Equal(GameController.RacersPerRace, ready.Count(s => !s.activeSelf));
+
+        f.Game.Splash(new Vector3(1.5f, -20f, -2f));
+        var shown = Splashes().Where(s => s.activeSelf).ToList();
+        Assert.Single(shown);
+        Assert.Contains(shown[0], ready);
+        Assert.Equal(new Vector3(1.5f, Water.SurfaceHeight, -2f), shown[0].transform.position);
+        f.Host.Seconds(0.5f);
+        Assert.True(shown[0].GetComponent<SplashAnimation>()!.elapsed > 0.4f);
+
+        for (int i = 1; i <= GameController.RacersPerRace; i++) f.Game.Splash(Vector3.Zero);
+        var all = Splashes();
+        Assert.Equal(GameController.RacersPerRace + 1, all.Count(s => s.activeSelf));
+        Assert.Single(all, s => !ready.Contains(s));
+        f.Host.Seconds(2.1f);
+        Assert.All(ready, s => Assert.True(s.IsDestroyed));
     }
 }

@@ -4,9 +4,12 @@ namespace Crumble.Game.Tests.Loader;
 
 public class LoaderSceneTests
 {
-    private static HeadlessHost Host(out List<string> loaded, out List<string> opened)
+    private static HeadlessHost Host(out List<string> loaded, out List<string> opened) => Host(out loaded, out opened, out _);
+
+    private static HeadlessHost Host(out List<string> loaded, out List<string> opened, out MemoryLogSink log)
     {
-        var host = new HeadlessHost(seed: 1, logSinks: new[] { new MemoryLogSink() });
+        log = new MemoryLogSink();
+        var host = new HeadlessHost(seed: 1, logSinks: new[] { log });
         GameSounds.Register(host.Runtime.Resources);
         var scenes = host.Runtime.Scenes;
         scenes.Register(LoaderScene.Name, () => LoaderScene.Build());
@@ -59,6 +62,37 @@ public class LoaderSceneTests
         Assert.NotNull(GameObject.Find("Title"));
         host.Seconds(2.1f);
         Assert.Equal(new[] { LoaderScene.Name, "Game" }, loaded);
+    }
+
+    /// <summary>The loader's record can be neither read nor written: the prompt still works and the game follows.</summary>
+    [Theory]
+    [InlineData("record is a folder")]
+    [InlineData("data folder is a file")]
+    public void UnusableRecord_StillPromptsAndGoesOn_WithOneLine(string what)
+    {
+        using var host = Host(out var loaded, out _, out var log);
+        var recordPath = Path.Join(host.DataDirectory, "(Loader+Data).ea");
+        if (what == "record is a folder") Directory.CreateDirectory(recordPath);
+        else
+        {
+            if (Directory.Exists(host.DataDirectory)) Directory.Delete(host.DataDirectory, true);
+            System.IO.File.WriteAllText(host.DataDirectory, "not a folder");
+        }
+        try
+        {
+            host.Runtime.Scenes.LoadNow(LoaderScene.Name);
+            host.Seconds(1);
+            var loader = global::Loader.instance!;
+            Assert.True(loader.policyPopup!.activeInHierarchy);
+            host.Click(PointerAt(host, loader.acceptPolicyBtn!));
+            host.Seconds(loader.delay + 0.1f);
+            Assert.Equal(new[] { LoaderScene.Name, "Game" }, loaded);
+            Assert.Single(log.Errors, e => e.Contains("(Loader+Data).ea", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (System.IO.File.Exists(host.DataDirectory)) System.IO.File.Delete(host.DataDirectory);
+        }
     }
 
     private static System.Numerics.Vector2 PointerAt(HeadlessHost host, Component widget)

@@ -11,7 +11,7 @@ public class AudioTests
     [InlineData("ClockSound", 0.5f)]
     public void PlayAudio_PlaysEachSoundOnceAtItsVolume(string name, float volume)
     {
-        using var f = new GameFixture();
+        using var f = new BareStage();
         f.Audio.Clear();
         f.Game.audioController.PlayAudio(name);
         f.Game.audioController.PlayAudio(name);
@@ -26,7 +26,7 @@ public class AudioTests
     [InlineData(1, "tick")]
     public void PlayAudio_IsSilentWithTheSwitchOffOrForOtherNames(int switchValue, string name)
     {
-        using var f = new GameFixture();
+        using var f = new BareStage();
         f.Game.isTurnOnAudio = switchValue;
         f.Audio.Clear();
         f.Game.audioController.PlayAudio(name);

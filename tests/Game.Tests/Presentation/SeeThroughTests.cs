@@ -30,8 +30,8 @@ public class SeeThroughTests
         var cam = GameObject.Create("Camera", Eye, null).AddComponent<Camera>();
         cam.transform.rotation = Angles.Euler(new Vector3(45, 0, 0));
         var course = new GameObject("Course");
-        var floor = GameObject.Create("Floor", Vector3.Zero, course.transform);
-        var piece = GameObject.Create("Block", block, floor.transform).AddComponent<MeshRenderer>();
+        var floor = GameObject.Create("Floor", block, course.transform);
+        var piece = GameObject.Create("Block", Vector3.Zero, floor.transform).AddComponent<MeshRenderer>();
         piece.mesh = BlockShapes.ForVariant(1).mesh;
         piece.drawAlpha = alpha;
         Assert.True(hidden == new SightMonitor().Hidden(course.transform, cam, Head), what);

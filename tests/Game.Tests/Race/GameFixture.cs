@@ -10,10 +10,15 @@ public sealed class GameFixture : IDisposable
     {
         Host = new HeadlessHost(seed: seed, logSinks: [Log]);
         Host.Runtime.rethrowScriptExceptions = true;
-        foreach (var name in new[] { "win", "lose", "ClockSound", "water", "Jump2", "demonSlayerpunch" })
-            Host.Runtime.Resources.Register(name, new AudioClip(name, new float[64]));
+        // Silent stand-ins under the game's sound names instead of the synthesised ones: the rules play them
+        // by name, and making the real ones would cost every test its share of start-up.
+        foreach (var name in GameSounds.Names) Host.Runtime.Resources.Register(name, new AudioClip(name, new float[64]));
         beforeLoad?.Invoke(Host.Runtime);
-        GameScenes.Register(Host.Runtime);
+        foreach (var scene in GameScenes.Scenes)
+        {
+            var build = scene.build;
+            Host.Runtime.Scenes.Register(scene.name, () => build(Host.Runtime));
+        }
         Host.Runtime.Scenes.LoadNow(GameScenes.Game);
         Host.Frame();
         Game = GameObject.FindWithTag("GameController")!.GetComponent<GameController>()!;

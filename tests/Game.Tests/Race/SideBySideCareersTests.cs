@@ -5,6 +5,7 @@ namespace Crumble.Game.Tests.Race;
 public class SideBySideCareersTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void CareersSideBySide_PlayTheRacesEachPlaysAlone_InTheirOwnFolders()
     {
         var root = Path.Combine(Path.GetTempPath(), "crumble-careers-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +34,7 @@ public class SideBySideCareersTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void AFailingCareer_IsReportedOnceAllHaveEnded()
     {
         var careers = new[] { SideBySideCareers.For(0, 1, null), SideBySideCareers.For(1, 1, null) };

@@ -6,6 +6,7 @@ public class SimulatedRaceTests
     private static string Fresh() => Path.Combine(Path.GetTempPath(), "crumble-race-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Race_HandsOutRanksFrom20DownWithoutGaps_PaysAndStores_AndRepeatsExactlyForTheSameSeed()
     {
         var dirA = Fresh();

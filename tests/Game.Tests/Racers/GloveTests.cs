@@ -8,8 +8,8 @@ public class GloveTests
     [Fact]
     public void Gloves_AreShownOnlyWhileOn_AndTheHitVolumeWakesAtFirstShowing()
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         Assert.False(player.punchingGlovesLeft.activeSelf);
         Assert.False(player.punchingGlovesRight.activeSelf);
         var volume = player.punchingGlovesRight.GetComponent<PunchingGlovesRight>()!;
@@ -25,8 +25,8 @@ public class GloveTests
     [Fact]
     public void PunchWindow_LastsHalfASecondPlusUpToAFrame()
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         f.Game.isBoxing = true;
         player.InitPunchingGloves();
         f.Host.Frame();

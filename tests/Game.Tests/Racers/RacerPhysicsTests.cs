@@ -74,14 +74,13 @@ public class RacerPhysicsTests
     [InlineData(1f)]
     public void Throw_PushesTheRivalWith80000TimesTheOffset(float distance)
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         f.Game.isBoxing = true;
         player.InitPunchingGloves();
         f.Host.Frame();
         var glove = player.punchingGlovesRight.GetComponent<PunchingGlovesRight>()!;
-        var rival = EngineObject.Instantiate(f.Game.enemyPrefabs[0]!, player.transform.position + new Vector3(distance, 0, 0), Quaternion.Identity);
-        rival.GetComponent<Enemy>()!.gameController = f.Game;
+        var rival = f.Rival(0, player.transform.position + new Vector3(distance, 0, 0));
         f.Host.Frame();
         var body = rival.GetComponent<Rigidbody>()!;
         rival.transform.position = player.transform.position + new Vector3(distance, 0, 0);
@@ -102,14 +101,14 @@ public class RacerPhysicsTests
     [Fact]
     public void LeavingTheVolumeOutsideAPunch_OpensOne_AndTheNextLeaverIsThrown()
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         f.Game.isBoxing = true;
         player.InitPunchingGloves();
         f.Host.Frame();
         var glove = player.punchingGlovesRight.GetComponent<PunchingGlovesRight>()!;
-        var a = EngineObject.Instantiate(f.Game.enemyPrefabs[0]!, new Vector3(50, 50, 50), Quaternion.Identity);
-        var b = EngineObject.Instantiate(f.Game.enemyPrefabs[1]!, new Vector3(60, 50, 50), Quaternion.Identity);
+        var a = f.Rival(0, new Vector3(50, 50, 50));
+        var b = f.Rival(1, new Vector3(60, 50, 50));
         Exit(glove, a.GetComponent<CapsuleCollider>()!);
         Assert.True(player.attacking);
         Assert.Equal(0.5f, player.timeAttack);

@@ -15,8 +15,8 @@ public class RacerRuleTests
     [InlineData(0.04f, 0.04f, -0.04f, false, "0")]
     public void Animation_FollowsVelocityAndGround(float vx, float vy, float vz, bool onBlock, string expected)
     {
-        using var f = new GameFixture();
-        var animator = f.Game.playerController!.animator!;
+        using var f = new BareStage();
+        var animator = f.Player().animator!;
         animator.SetInteger("Animator", 9);
         RacerRules.SetAnimator(animator, new Vector3(vx, vy, vz), onBlock);
         if (expected == "Jump")
@@ -47,8 +47,8 @@ public class RacerRuleTests
     [Fact]
     public void Movement_WithAZeroDirection_KeepsTheFacing()
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         player.Movement(Vector3.Normalize(new Vector3(1, 0, 1)));
         var facing = player.transform.forward;
         player.Movement(Vector3.Zero);
@@ -97,8 +97,8 @@ public class RacerRuleTests
     [Fact]
     public void RivalBump_StartsAPunchOnlyWithGlovesAndWhenNoneIsUnderWay()
     {
-        using var f = new GameFixture();
-        var player = f.Game.playerController!;
+        using var f = new BareStage();
+        var player = f.Player();
         var rival = new GameObject("Enemy 1") { tag = "Enemy" };
         player.Contact(rival);
         Assert.False(player.attacking);

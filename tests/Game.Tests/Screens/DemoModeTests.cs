@@ -5,6 +5,7 @@ namespace Crumble.Game.Tests.Screens;
 public class DemoModeTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void Autoplay_GoesThroughEveryScreen_RaceAfterRace()
     {
         using var rig = new ScreensRig(ads: true);

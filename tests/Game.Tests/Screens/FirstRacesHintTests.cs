@@ -5,6 +5,7 @@ namespace Crumble.Game.Tests.Screens;
 public class FirstRacesHintTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void Hint_ShowsEachRacesTip_UntilThreeRacesAreFinished_AndRemembersTheCount()
     {
         using var rig = new ScreensRig();

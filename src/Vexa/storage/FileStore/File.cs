@@ -8,8 +8,11 @@ namespace Vexa;
 /// The record store's file work. A record of type T lives in the persistent data folder as
 /// "(" + full type name + ")" + file name + the device's file type, as plain JSON text or, with encryption on,
 /// as the envelope of the encrypted text. Every operation runs on a worker thread while the caller waits.
-/// An unreadable file never stops the game: it is logged (with error logging on), deleted and replaced by a
-/// fresh record.
+/// A file never stops the game. One whose content does not read is logged (with error logging on), deleted
+/// and replaced by a fresh record. One that cannot be read at all (no permission, a folder in its place) may
+/// still hold the player's data: the record starts fresh in memory and the file is never written over. A
+/// record that cannot be written (read-only or full data folder) is kept in memory for the run; the first
+/// failure is logged.
 /// </summary>
 public static class File
 {
@@ -43,7 +46,8 @@ public static class File
         if (string.IsNullOrEmpty(file.path)) throw new ArgumentException("The record was not opened from a file.", nameof(file));
         // The new content goes to a temporary file that replaces the old one in one rename, so a crash
         // mid-save leaves the previous record rather than none.
-        StoreThread.Run(() => Write(file.path, file, typeof(T), RequireDevice()));
+        if (file.leftAlone) return;
+        StoreThread.Run(() => TryWrite(file.path, file, typeof(T), RequireDevice()));
     }
 
     /// <summary>Deletes a file; nothing happens when there is none.</summary>
@@ -56,20 +60,32 @@ public static class File
     {
         var device = RequireDevice();
         var result = fresh;
-        if (System.IO.File.Exists(path))
+        if (System.IO.File.Exists(path) || Directory.Exists(path))
         {
             try
             {
-                result = RecordJson.Read<T>(RecordCodec.Decode(System.IO.File.ReadAllBytes(path), device, device.encrypt));
+                var bytes = StoredFile.ReadAll(path);
+                try
+                {
+                    result = RecordJson.Read<T>(RecordCodec.Decode(bytes, device, device.encrypt));
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Damaged(path, device, e.Message);
+                }
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (FileTooLargeException e)
             {
+                Damaged(path, device, e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                fresh.leftAlone = true;
                 if (device.Logs(LogType.Error))
-                    Log.Error("Can't deserialize, file format not found.\nAttemping create another file. \n" + e.Message);
-                Delete(path);
+                    Log.Error($"The record file '{path}' cannot be read ({e.Message}): this run keeps the record in memory and leaves the file as it is.");
             }
         }
-        if (!System.IO.File.Exists(path)) Write(path, result, typeof(T), device);
+        if (!result.leftAlone && !System.IO.File.Exists(path)) TryWrite(path, result, typeof(T), device);
         result.path = path;
 
         var files = FileDelegate.instance;
@@ -92,8 +108,34 @@ public static class File
             Save(record);
         });
 
-    private static void Write(string path, object record, Type type, Device device) =>
-        AtomicFile.Write(path, RecordCodec.Encode(RecordJson.Write(record, type), device, device.encrypt));
+    /// <summary>A file whose content is not a record of these settings: reported, deleted, and the record starts over.</summary>
+    private static void Damaged(string path, Device device, string message)
+    {
+        if (device.Logs(LogType.Error))
+            Log.Error("Can't deserialize, file format not found.\nAttemping create another file. \n" + message);
+        try { Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (device.Logs(LogType.Error)) Log.Error($"The record file '{path}' cannot be replaced ({e.Message}): this run keeps the record in memory.");
+        }
+    }
+
+    /// <summary>Writes a record; where that fails the record lives on in memory, and its first failure is logged.</summary>
+    private static void TryWrite(string path, Serializable record, Type type, Device device)
+    {
+        try
+        {
+            AtomicFile.Write(path, RecordCodec.Encode(RecordJson.Write(record, type), device, device.encrypt));
+            record.writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (record.writeFailed) return;
+            record.writeFailed = true;
+            if (device.Logs(LogType.Error))
+                Log.Error($"The record file '{path}' cannot be written ({e.Message}): this run keeps the record in memory.");
+        }
+    }
 
     private static Device RequireDevice() =>
         Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing.");

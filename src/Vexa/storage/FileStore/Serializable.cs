@@ -14,6 +14,11 @@ public interface ISerializable
 public abstract class Serializable : ISerializable
 {
     public string path { get; set; } = "";
+
+    /// <summary>The file exists but could not be read: it may hold the player's data, so this run never writes it.</summary>
+    internal bool leftAlone;
+    /// <summary>The last write failed and was logged; the next failures stay quiet until one succeeds.</summary>
+    internal bool writeFailed;
 }
 
 /// <summary>
