@@ -18,13 +18,13 @@ public static class BenchCommand
         int seed, racers;
         try
         {
-            var a = new Arguments(args, new HashSet<string> { "--json", "--render" });
+            var a = new Arguments(args, new HashSet<string> { "--json", "--render" }, new HashSet<string> { "--seconds", "--seed", "--racers" });
             json = a.Flag("--json");
             render = a.Flag("--render");
             seconds = a.Float("--seconds", 1f, 3600f) ?? 120f;
             seed = a.Int("--seed") ?? 1;
             racers = a.Int("--racers", 2, MaxRacers) ?? GameController.RacersPerRace;
-            a.String("--data-dir"); // progress always goes to a temporary folder here
+            a.DataDirectory(); // progress always goes to a temporary folder here
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
         }

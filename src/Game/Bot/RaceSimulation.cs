@@ -162,6 +162,7 @@ public sealed class RaceSimulation : IDisposable
             levelTemplates = g.arrayLevel.Length,
             slotPlayer = g.slotPlayer,
         };
+        if (!g.Map) throw new InvalidOperationException($"Race {raceNumber} cannot start: its course was not set up.");
         bot!.NewRace();
         monitor.Reset();
         sight.Reset();

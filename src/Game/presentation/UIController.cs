@@ -163,8 +163,8 @@ public sealed class UIController : Script
         levelText.text = n.ToString(CultureInfo.InvariantCulture);
         levelNextText.text = (n + 1).ToString(CultureInfo.InvariantCulture);
         int p = arrayLand.Length;
-        landImage.sprite = arrayLand[n % p];
-        landNextImage.sprite = arrayLand[(n + 1) % p];
+        landImage.sprite = arrayLand[GameController.BackdropIndex(n, p)];
+        landNextImage.sprite = arrayLand[GameController.BackdropIndex(n + 1, p)];
         float f = level % 1f * 10f;
         int i = 0;
         for (; i < filledImage.Length && i < f; i++) Paint(filledImage[i], FilledColor);
@@ -189,8 +189,9 @@ public sealed class UIController : Script
 
     public void OnClickTapToStartButton()
     {
-        startGameScreen.SetActive(false);
+        // A race that cannot start (its set-up failed) leaves the start screen up.
         gameController.Play();
+        startGameScreen.SetActive(false);
         AdAssignment.ShowBanner();
     }
 

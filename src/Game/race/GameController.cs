@@ -121,6 +121,8 @@ public sealed partial class GameController : Script
     /// <summary>The start screen's tap: glove pickup, rivals, countdown.</summary>
     public void Play()
     {
+        // A set-up that failed left no course: no race starts on nothing.
+        if (!Map) throw new InvalidOperationException("The race cannot start: its course was not set up.");
         InitRandomPunchingGloves();
         StartCoroutine(InitEnemy());
         StartCoroutine(CoroutinePlay());
