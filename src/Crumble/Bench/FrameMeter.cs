@@ -31,7 +31,12 @@ public sealed class FrameMeter : IFrameObserver
     public double comparisonSeconds { get; private set; }
     /// <summary>Collections (generations 0, 1, 2) during the comparison steps and the sweep after them, left out of the game's count.</summary>
     public int[] comparisonCollections { get; } = new int[3];
+    /// <summary>Bytes allocated in measured frames that stayed in play (the race went on after them).</summary>
     public long allocatedBytes { get; private set; }
+    public int steadyFrames { get; private set; }
+    /// <summary>Measured frames in which the race ended, and what they allocated.</summary>
+    public int endingFrames { get; private set; }
+    public long endingFrameBytes { get; private set; }
     public long allocatingFrames { get; private set; }
     public int frames { get; private set; }
 
@@ -54,8 +59,18 @@ public sealed class FrameMeter : IFrameObserver
         if (!sampling) return;
         frames++;
         frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
-        allocatedBytes += bytes;
-        if (bytes > 0) allocatingFrames++;
+        // The frame that ends the race stores progress and opens the end screen: not steady play, counted apart.
+        if (shouldSample())
+        {
+            steadyFrames++;
+            allocatedBytes += bytes;
+            if (bytes > 0) allocatingFrames++;
+        }
+        else
+        {
+            endingFrames++;
+            endingFrameBytes += bytes;
+        }
         var stats = runtime.Physics.stats;
         if (stats.steps > lastSteps) physicsStepMs.Add(stats.lastStepMilliseconds);
         raysPerFrame.Add(stats.raysThisFrame);

@@ -12,7 +12,8 @@ public sealed class HeadlessBench
 {
     public sealed record Result(
         Samples frameMs, Samples physicsStepMs, Samples rawPhysicsStepMs, Samples rawSolidsOnlyStepMs, Samples raysPerFrame,
-        double allocBytesPerFrame, long allocatingFrames, int sampledFrames,
+        double allocBytesPerFrame, long allocatingFrames, int steadyFrames,
+        double allocBytesPerRaceEnd, int raceEnds,
         double realtimeFactor, double realtimeFactorPlaying, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
 
     public static Result Run(float playSeconds, int seed, GameDescription description)
@@ -72,7 +73,8 @@ public sealed class HeadlessBench
         double playingWallSeconds = meter.frameMs.Sum / 1000.0;
         var swept = meter.comparisonCollections;
         return new Result(meter.frameMs, meter.physicsStepMs, meter.rawPhysicsStepMs, meter.rawSolidsOnlyStepMs, meter.raysPerFrame,
-            meter.frames == 0 ? 0 : (double)meter.allocatedBytes / meter.frames, meter.allocatingFrames, meter.frames,
+            meter.steadyFrames == 0 ? 0 : (double)meter.allocatedBytes / meter.steadyFrames, meter.allocatingFrames, meter.steadyFrames,
+            meter.endingFrames == 0 ? 0 : (double)meter.endingFrameBytes / meter.endingFrames, meter.endingFrames,
             gameSeconds / Math.Max(wallSeconds, 1e-9), playingSeconds / Math.Max(playingWallSeconds, 1e-9), races, bodies, blocks,
             GC.CollectionCount(0) - gen0 - swept[0], GC.CollectionCount(1) - gen1 - swept[1], GC.CollectionCount(2) - gen2 - swept[2], startupMs);
     }

@@ -3,16 +3,25 @@ namespace Crumble.Cli;
 /// <summary>A bad command line: the message is shown and the program exits with code 2.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
-/// <summary>Options of the form --name value and --flag, read one by one.</summary>
+/// <summary>
+/// Options of the form --name value and --flag, read one by one. A command names its flags and the options
+/// that take a value (every command takes --data-dir); anything else that starts with "--" is an unknown option,
+/// said before anything else is checked.
+/// </summary>
 public sealed class Arguments
 {
+    public const string DataDirOption = "--data-dir";
+
     private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> used = new(StringComparer.Ordinal);
     public List<string> Positional { get; } = new();
 
-    public Arguments(IEnumerable<string> args, IReadOnlySet<string> flags)
+    public Arguments(IEnumerable<string> args, IReadOnlySet<string> flags, IReadOnlySet<string>? options = null)
     {
         var list = args.ToList();
+        foreach (var a in list)
+            if (a.StartsWith("--", StringComparison.Ordinal) && !flags.Contains(a) && a != DataDirOption && options?.Contains(a) != true)
+                throw new UsageException($"unknown option {a}. See 'crumble --help'.");
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
@@ -22,6 +31,14 @@ public sealed class Arguments
             if (i + 1 >= list.Count) throw new UsageException($"{a} needs a value.");
             values[a] = list[++i];
         }
+    }
+
+    /// <summary>The data folder given with --data-dir, if any; an empty one is refused (it would mean the working folder).</summary>
+    public string? DataDirectory()
+    {
+        var dir = String(DataDirOption);
+        if (dir is not null && string.IsNullOrWhiteSpace(dir)) throw new UsageException($"{DataDirOption} needs a folder, not an empty name.");
+        return dir;
     }
 
     public bool Flag(string name) { used.Add(name); return values.ContainsKey(name); }

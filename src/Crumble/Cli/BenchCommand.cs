@@ -18,12 +18,12 @@ public static class BenchCommand
         int seed;
         try
         {
-            var a = new Arguments(args, new HashSet<string> { "--json", "--render" });
+            var a = new Arguments(args, new HashSet<string> { "--json", "--render" }, new HashSet<string> { "--seconds", "--seed" });
             json = a.Flag("--json");
             render = a.Flag("--render");
             seconds = a.Float("--seconds", 1f, 3600f) ?? 120f;
             seed = a.Int("--seed") ?? 1;
-            a.String("--data-dir"); // progress always goes to a temporary folder here
+            a.DataDirectory(); // progress always goes to a temporary folder here
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
         }
@@ -45,10 +45,11 @@ public static class BenchCommand
             figures.Add(("rawSolidsOnlyStepMsMedian", r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
             figures.Add(("physicsOverheadVsSolidsOnly", r.physicsStepMs.Median / r.rawSolidsOnlyStepMs.Median, r.rawSolidsOnlyStepMs.Count));
         }
-        figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.sampledFrames));
-        figures.Add(("allocatingFrames", r.allocatingFrames, r.sampledFrames));
+        figures.Add(("allocBytesPerFrame", r.allocBytesPerFrame, r.steadyFrames));
+        figures.Add(("allocatingFrames", r.allocatingFrames, r.steadyFrames));
+        figures.Add(("allocBytesPerRaceEndFrame", r.allocBytesPerRaceEnd, r.raceEnds));
         figures.Add(("realtimeFactor", r.realtimeFactor, r.races));
-        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.sampledFrames));
+        figures.Add(("realtimeFactorPlaying", r.realtimeFactorPlaying, r.frameMs.Count));
         figures.Add(("raysPerFrame", r.raysPerFrame.Median, r.raysPerFrame.Count));
         figures.Add(("bodies", r.bodies, 1));
         figures.Add(("blocks", r.blocks, 1));

@@ -21,12 +21,12 @@ public static class SimulateCommand
         bool verbose;
         try
         {
-            var a = new Arguments(args, new HashSet<string> { "--verbose" });
+            var a = new Arguments(args, new HashSet<string> { "--verbose" }, new HashSet<string> { "--races", "--seed", "--jobs" });
             verbose = a.Flag("--verbose");
             races = a.Int("--races", 1, 1_000_000) ?? throw new UsageException("simulate needs --races N.");
             seed = a.Int("--seed");
             jobs = a.Int("--jobs", 1, MaxJobs);
-            dataDir = a.String("--data-dir") ?? Environment.GetEnvironmentVariable("CRUMBLE_DATA_DIR");
+            dataDir = a.DataDirectory() ?? (Environment.GetEnvironmentVariable("CRUMBLE_DATA_DIR") is { } env && !string.IsNullOrWhiteSpace(env) ? env : null);
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
         }
@@ -45,12 +45,21 @@ public static class SimulateCommand
         using var file = dataDir is null ? null : new LogFile(dataDir, report: m => console.Write(LogLevel.Warning, m));
         ILogSink[] sinks = file is null ? [console] : [file, console];
         using var simulation = new RaceSimulation(seed, dataDir, sinks, game);
-        for (int r = 1; r <= races; r++)
+        try
         {
-            var record = simulation.RunRace(r);
-            gameSeconds += record.frames * (double)RaceSimulation.FrameSeconds;
-            stdout.WriteLine(record.ToJson());
-            stdout.Flush();
+            for (int r = 1; r <= races; r++)
+            {
+                var record = simulation.RunRace(r);
+                gameSeconds += record.frames * (double)RaceSimulation.FrameSeconds;
+                stdout.WriteLine(record.ToJson());
+                stdout.Flush();
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // A race that cannot be set up or does not end: said, and the run fails.
+            Console.Error.WriteLine("crumble: " + e.Message);
+            return CommandLine.Failed;
         }
         double wall = watch.Elapsed.TotalSeconds;
         Console.Error.WriteLine(FormattableString.Invariant(

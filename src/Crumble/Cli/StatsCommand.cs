@@ -19,7 +19,7 @@ public static class StatsCommand
         {
             var a = new Arguments(args, new HashSet<string> { "--json" });
             json = a.Flag("--json");
-            dataDir = a.String("--data-dir") is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
+            dataDir = a.DataDirectory() is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'. See 'crumble --help'.");
             a.RejectUnknown();
         }

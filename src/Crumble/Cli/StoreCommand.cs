@@ -22,7 +22,7 @@ public static class StoreCommand
         try
         {
             if (args.Length == 0) throw new UsageException("store needs 'decode' or 'encode'. See 'crumble --help'.");
-            var options = new Arguments(args[1..], new HashSet<string>(StringComparer.Ordinal) { "--plain" });
+            var options = new Arguments(args[1..], new HashSet<string>(StringComparer.Ordinal) { "--plain" }, new HashSet<string>(StringComparer.Ordinal) { "--json", "--out", "--device-settings" });
             return args[0] switch
             {
                 "decode" => Decode(options, output, errors),
@@ -40,7 +40,7 @@ public static class StoreCommand
     private static int Decode(Arguments options, TextWriter output, TextWriter errors)
     {
         var settingsFile = options.String("--device-settings");
-        options.String("--data-dir");
+        options.DataDirectory();
         options.RejectUnknown();
         if (options.Positional.Count != 1) throw new UsageException("store decode needs exactly one FILE.");
         var file = options.Positional[0];
@@ -48,12 +48,12 @@ public static class StoreCommand
         if (device is null) return CommandLine.Failed;
         try
         {
-            output.WriteLine(RecordCodec.DecodeEither(System.IO.File.ReadAllBytes(file), device));
+            output.WriteLine(RecordCodec.DecodeEither(StoredFile.ReadAll(file), device));
             return CommandLine.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"crumble store: cannot read '{file}': {e.Message}");
+            errors.WriteLine($"crumble store: cannot read '{file}': {e.Message.TrimEnd('.')}.");
             return CommandLine.Failed;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -70,7 +70,7 @@ public static class StoreCommand
         var output = options.String("--out") ?? throw new UsageException("store encode needs --out FILE.");
         bool plain = options.Flag("--plain");
         var settingsFile = options.String("--device-settings");
-        options.String("--data-dir");
+        options.DataDirectory();
         options.RejectUnknown();
         if (options.Positional.Count > 0) throw new UsageException($"unexpected argument '{options.Positional[0]}'.");
         try

@@ -28,10 +28,10 @@ public static class WindowCommand
 
     public static WindowOptions Parse(string[] args)
     {
-        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive", "--verbose" });
+        var a = new Arguments(args, new HashSet<string> { "--autoplay", "--stats", "--naive", "--verbose" }, new HashSet<string> { "--screenshot", "--scene", "--frames", "--size" });
         var options = new WindowOptions
         {
-            dataDirectory = a.String("--data-dir"),
+            dataDirectory = a.DataDirectory(),
             autoplay = a.Flag("--autoplay"),
             printStats = a.Flag("--stats"),
             naiveDrawing = a.Flag("--naive"),

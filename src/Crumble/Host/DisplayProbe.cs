@@ -40,6 +40,22 @@ internal static partial class DisplayProbe
         }
     }
 
+    /// <summary>The size of the X screen behind an open connection (all its monitors together), or null when unknown.</summary>
+    public static (int width, int height)? ScreenSize(IntPtr handle)
+    {
+        if (handle == IntPtr.Zero) return null;
+        try
+        {
+            int screen = XDefaultScreen(handle);
+            int w = XDisplayWidth(handle, screen), h = XDisplayHeight(handle, screen);
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public static void Release(IntPtr handle)
     {
         if (handle != IntPtr.Zero) XCloseDisplay(handle);
@@ -50,4 +66,13 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 }

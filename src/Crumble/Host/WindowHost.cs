@@ -29,6 +29,10 @@ public sealed class WindowHost : IDisposable
     private Logging.HostLog? log;
     private WindowPlacement windowed;
     private bool focused = true;
+    /// <summary>What was wrong with the stored placement, said once the log is up.</summary>
+    private string? placementProblem;
+    /// <summary>The stored placement exists but could not be read: it is not written over at the end.</summary>
+    private bool placementLeftAlone;
     private readonly Ui.HostToast toast = new();
 
     // What the run has set up and counted so far.
@@ -98,6 +102,7 @@ public sealed class WindowHost : IDisposable
             screenWidth = Raylib.GetScreenWidth(),
             screenHeight = Raylib.GetScreenHeight(),
         });
+        if (placementProblem is not null) runtime.Log.Warning(placementProblem);
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
         times.audio = phase.Elapsed.TotalMilliseconds;
@@ -206,7 +211,7 @@ public sealed class WindowHost : IDisposable
         bool screenshotRun = screenshotPath is not null;
         if (options.printStats) Console.Out.WriteLine("batches: " + renderer!.DescribeBatches());
         runtime!.Application.NotifyQuit();
-        if (!screenshotRun && options.size is null) SavePlacement(dataDir);
+        if (!screenshotRun && options.size is null && !placementLeftAlone) SavePlacement(dataDir);
         if (screenshotRun && exitCode == 0)
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"saved {options.screenshotPath} after {frame} frames; first frame presented {startup.splash:F0} ms after start, first scene frame {firstFrameMs:F0} ms; {lastStats.drawCalls} draw calls, {lastStats.instances} instanced objects"));
@@ -241,13 +246,15 @@ public sealed class WindowHost : IDisposable
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var saved = options.size is null ? WindowPlacement.Load(dataDir) : null;
+        WindowPlacement? saved = null;
+        if (options.size is null) saved = WindowPlacement.Load(dataDir, out placementProblem, out placementLeftAlone);
         int w = options.size?.width ?? saved?.width ?? 540, h = options.size?.height ?? saved?.height ?? 960;
         if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             Console.Error.WriteLine($"crumble: no display could be opened ({problem}).");
             return false;
         }
+        if (saved is { } stored) (w, h) = stored.OpeningSize(DisplayProbe.ScreenSize(probe));
         Raylib.InitWindow(w, h, "Crumble");
         DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())

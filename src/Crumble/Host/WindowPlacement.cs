@@ -63,6 +63,20 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         return new WindowPlacement(px, py, w, h);
     }
 
+    /// <summary>The largest side a window opens with where the screen's size is not known (as --size allows).</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// The size to open the window at, before the displays can be asked: fitted to the screen where its size is
+    /// known, else no side above <see cref="MaxSide"/>. A stored size the display cannot take stops the window
+    /// system from making the window at all.
+    /// </summary>
+    public (int width, int height) OpeningSize((int width, int height)? screen)
+    {
+        if (screen is var (sw, sh)) return (FitTo(sw, sh).width, FitTo(sw, sh).height);
+        return (Math.Min(width, MaxSide), Math.Min(height, MaxSide));
+    }
+
     /// <summary>The display (of those given as desktop rectangles) holding this placement's centre, else the first one.</summary>
     public int DisplayOf(IReadOnlyList<(int x, int y, int width, int height)> displays)
     {
@@ -75,12 +89,30 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         return 0;
     }
 
-    public static WindowPlacement? Load(string dataDirectory)
+    public static WindowPlacement? Load(string dataDirectory) => Load(dataDirectory, out _, out _);
+
+    /// <summary>
+    /// The saved placement, or null with the reason in <paramref name="problem"/> when there is a file that does
+    /// not give one; <paramref name="unreadable"/> when it exists but cannot be read at all (it is then left as it is).
+    /// </summary>
+    public static WindowPlacement? Load(string dataDirectory, out string? problem, out bool unreadable)
     {
+        problem = null;
+        unreadable = false;
         var path = Path.Combine(dataDirectory, FileName);
-        try { return File.Exists(path) ? Parse(File.ReadAllText(path)) : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            var placement = Parse(System.Text.Encoding.UTF8.GetString(StoredFile.ReadAll(path)));
+            if (placement is null) problem = $"The window's placement in '{path}' does not read: the window opens at its default size.";
+            return placement;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = e is not FileTooLargeException;
+            problem = $"The window's placement in '{path}' cannot be read ({e.Message}): the window opens at its default size{(unreadable ? " and leaves the file as it is" : "")}.";
+            return null;
+        }
     }
 
     public void Save(string dataDirectory) => AtomicFile.WriteText(Path.Combine(dataDirectory, FileName), ToJson());

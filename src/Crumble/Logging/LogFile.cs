@@ -56,8 +56,7 @@ public sealed class LogFile : ILogSink, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 failed = true;
-                writer?.Dispose();
-                writer = null;
+                Close();
                 report?.Invoke($"The log file {path} cannot be written ({e.Message}); log lines go to the console only with --verbose.");
             }
         }
@@ -79,10 +78,14 @@ public sealed class LogFile : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-        }
+        lock (gate) Close();
+    }
+
+    /// <summary>Closes the file; what a full filesystem still refuses to take is lost, not thrown.</summary>
+    private void Close()
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        writer = null;
     }
 }

@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         OwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "crumble-headless-" + Guid.NewGuid().ToString("N"));
+        // A folder of its own exists from the start, so a test may lay files in it before the game writes any.
+        if (OwnsDataDirectory) Directory.CreateDirectory(DataDirectory);
         Runtime = new Runtime(new RuntimeOptions
         {
             clock = clock,

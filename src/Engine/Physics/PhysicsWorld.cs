@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         rb.world = this;
         var startVelocity = rb.velocity;
         var jb = world.CreateRigidBody();
+        ContactRoom.Make(jb, moving: true);
         var pb = new PhysicsBody(jb, rb, null, rb.transform);
         rb.body = pb;
         jb.Damping = (0f, 0f);
@@ -274,6 +275,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         if (rb is null)
         {
             var jb = world.CreateRigidBody();
+            if (!c.isTrigger) ContactRoom.Make(jb, moving: false);
             var pb = new PhysicsBody(jb, null, c, t);
             // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
             // finds what overlaps it through the grid.
@@ -355,7 +357,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// <summary>One step: moved transforms pushed to bodies, forces applied, world stepped, poses written back.</summary>
     internal void Step(float dt)
     {
+#pragma warning disable RS0030 // a diagnostics figure (PhysicsStats.lastStepMilliseconds); nothing the game decides reads it
         long started = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
         stepIndex++;
         SyncPending();
         PushStaticTransforms(dt);
@@ -366,7 +370,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         WriteBack();
         ScanTriggers();
         contacts.EndStep();
+#pragma warning disable RS0030 // the same diagnostics figure
         stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+#pragma warning restore RS0030
         stats.bodies = movingBodies.Count;
         stats.staticColliders = staticBodies.Count;
         stats.triggerPairs = contacts.TriggerPairCount;

@@ -1,8 +1,8 @@
 namespace Crumble.Engine;
 
 /// <summary>A file refused for its size: nothing this program stores comes near <see cref="StoredFile.MaxBytes"/>.</summary>
-public sealed class FileTooLargeException(string path, long limit)
-    : IOException($"'{path}' is larger than {limit / (1024 * 1024)} MB: not a file of this program.");
+public sealed class FileTooLargeException(long limit)
+    : IOException($"it is larger than {limit / (1024 * 1024)} MB, too large for a file of this program");
 
 /// <summary>
 /// Reads the files the program keeps (stored settings, records, the window's placement) and the record files
@@ -21,16 +21,16 @@ public static class StoredFile
     /// </summary>
     public static byte[] ReadAll(string path, long limit = MaxBytes)
     {
-        if (Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a file.");
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
         long length = stream.CanSeek ? stream.Length : 0;
-        if (length > limit) throw new FileTooLargeException(path, limit);
+        if (length > limit) throw new FileTooLargeException(limit);
         using var content = new MemoryStream(length > 0 ? (int)length : 4096);
         var buffer = new byte[81920];
         int read;
         while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (content.Length + read > limit) throw new FileTooLargeException(path, limit);
+            if (content.Length + read > limit) throw new FileTooLargeException(limit);
             content.Write(buffer, 0, read);
         }
         return content.ToArray();

@@ -111,7 +111,9 @@ public sealed class RaceSimulation : IDisposable
     private Bot? bot;
     private bool held;
     // Rows since the current race was set up: a report can come between the set-up and the tap.
-    private List<RankRow> rows = new();
+    private List<RankRow> rows = new(RowsPerRace);
+    /// <summary>Room for every racer's row, so adding one in the race allocates nothing.</summary>
+    private const int RowsPerRace = 32;
 
     /// <summary>Sets up the bot's scene of <paramref name="game"/> (the game's own description when none is given), without its services.</summary>
     public RaceSimulation(int? seed, string? dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, GameDescription? game = null)
@@ -121,8 +123,9 @@ public sealed class RaceSimulation : IDisposable
         host = new HeadlessHost(seed, dataDirectory, FrameSeconds, logSinks);
         // The same seed must print the same lines from one run of the program to the next.
         host.Runtime.Physics.repeatable = true;
-        // No picture is made of these races.
+        // No picture is made of these races, and no sound heard.
         host.Runtime.framesShown = false;
+        host.Runtime.Audio = new SilentAudioBackend();
         game.Install(host.Runtime, withServices: false);
         host.Runtime.MakeCurrent();
         host.Runtime.Scenes.LoadNow(game.botScene);
@@ -159,6 +162,7 @@ public sealed class RaceSimulation : IDisposable
             levelTemplates = g.arrayLevel.Length,
             slotPlayer = g.slotPlayer,
         };
+        if (!g.Map) throw new InvalidOperationException($"Race {raceNumber} cannot start: its course was not set up.");
         bot!.NewRace();
         monitor.Reset();
         sight.Reset();
@@ -189,7 +193,7 @@ public sealed class RaceSimulation : IDisposable
         record.hiddenFrames = sight.HiddenFrames;
         record.rows = rows;
         ReleasePointer();
-        rows = new List<RankRow>();
+        rows = new List<RankRow>(RowsPerRace);
         Buttons.Press(ui.gameOverScreen, "NoThanksButton");
         return record;
     }

@@ -1,11 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// A course block. The first accepted touch dips it by 0.1 and lifts it back over half a second; from then on
-/// it fades toward white and is removed once its life has run out. The player's touches stop counting once
-/// the race is over for the player; everything else's count always.
+/// A course block. The first accepted touch dips it by 0.1 and, a tenth of a second later, lifts it back over
+/// half a second; from then on it fades toward white and is removed once its life has run out. The player's
+/// touches stop counting once the race is over for the player; everything else's count always.
 /// </summary>
 public sealed class Block : Script
 {
@@ -15,10 +14,14 @@ public sealed class Block : Script
     private bool IsTouched;
     public MeshRenderer? meshRenderer;
     public GameController gameController = null!;
-    // The waits hold nothing but their length, so every block shares them.
-    private static readonly WaitForSeconds dipWait = new(0.1f);
-    private static readonly WaitForSeconds liftWait = new(0.6f);
+    public const float DipSeconds = 0.1f, LiftSeconds = 0.5f;
+    /// <summary>A lift is due with the same slack as any timed wait, so 0.1 s at 60 Hz is six frames.</summary>
+    private const double LiftSlack = 1e-5;
     [NotCopied] private TweenHandle fade;
+    /// <summary>Game time at which the dipped block starts back up, and the frame of the dip; negative when not dipped.</summary>
+    [NotCopied] private double liftAt = -1;
+    [NotCopied] private int dipFrame;
+    [NotCopied] private Material? ownColour, ownColourOf;
 
     /// <summary>Touched and on its way out.</summary>
     public bool isTouched => IsTouched;
@@ -27,6 +30,21 @@ public sealed class Block : Script
     {
         var holder = GameObject.FindWithTag("GameController") ?? throw new InvalidOperationException("No object is tagged GameController.");
         gameController = holder.GetComponent<GameController>() ?? throw new InvalidOperationException("The GameController object has no GameController.");
+        // The fade's own copy of the colour is made now, and put on at the first fade in the race.
+        if (meshRenderer?.sharedMaterial is { } shared) (ownColour, ownColourOf) = (new Material(shared), shared);
+    }
+
+    /// <summary>The renderer's own material for the fade: the copy made at set-up while it still matches.</summary>
+    private Material FadingMaterial()
+    {
+        var r = meshRenderer!;
+        if (ownColour is not null)
+        {
+            if (ReferenceEquals(r.sharedMaterial, ownColourOf)) r.material = ownColour;
+            ownColour = null;
+            ownColourOf = null;
+        }
+        return r.material;
     }
 
     /// <summary>Gives the block its floor's colour: the palette material itself, shared.</summary>
@@ -45,26 +63,30 @@ public sealed class Block : Script
     internal void Touch(GameObject other)
     {
         if (gameController.gameState == GameState.GAMEOVER && other.CompareTag("Player")) return;
-        if (!IsTouched) StartCoroutine(actionDownUp());
+        if (!IsTouched) Dip();
         IsTouched = true;
+    }
+
+    private void Dip()
+    {
+        transform.position -= new Vector3(0, DipDepth, 0);
+        liftAt = Runtime.Current.Time.timeAsDouble + DipSeconds;
+        dipFrame = Time.frameCount;
     }
 
     protected override void Update()
     {
         if (!IsTouched) return;
+        if (liftAt >= 0 && Time.frameCount != dipFrame && Runtime.Current.Time.timeAsDouble + LiftSlack >= liftAt)
+        {
+            liftAt = -1;
+            transform.MoveTo(transform.position + new Vector3(0, DipDepth, 0), LiftSeconds);
+        }
         timeLife -= Time.deltaTime;
         // Each frame's fade starts from the colour reached and ends no sooner than the one before it, so the
         // newest always decides the colour: the earlier one is dropped rather than run under it for a second.
         fade.Kill();
-        fade = meshRenderer!.material.ColorTo(Color.white, 1f, gameObject);
+        fade = FadingMaterial().ColorTo(Color.white, 1f, gameObject);
         if (timeLife <= 0) Destroy(gameObject);
-    }
-
-    public IEnumerator actionDownUp()
-    {
-        transform.position -= new Vector3(0, DipDepth, 0);
-        yield return dipWait;
-        transform.MoveTo(transform.position + new Vector3(0, DipDepth, 0), 0.5f);
-        yield return liftWait;
     }
 }

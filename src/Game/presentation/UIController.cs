@@ -35,6 +35,9 @@ public sealed class UIController : Script
     /// <summary>One ranking-board row: rank, name and reward cells as children 0, 1 and 2.</summary>
     public GameObject rankItemPrefabs = null!;
     public GameObject rankContent = null!;
+    /// <summary>Board rows copied at set-up, one per racer, waiting switched off beside the board (see <see cref="ClearRankContent"/>).</summary>
+    [NotCopied] private readonly List<GameObject> readyRows = new(GameController.RacersPerRace);
+    [NotCopied] private GameObject? readyRowHolder;
     public Text levelText = null!;
     public Text levelNextText = null!;
     public Image landImage = null!;
@@ -96,32 +99,60 @@ public sealed class UIController : Script
 
     public void AddRankItem(int rank, string tag, string name, int ruby)
     {
-        var row = Instantiate(rankItemPrefabs, rankContent.transform);
+        var row = NextRow();
         var rankCell = Cell(row, 0);
         if (rank >= 4)
         {
-            rankCell.text = rank.ToString(CultureInfo.InvariantCulture);
+            rankCell.text = CountTexts.Plain(rank);
             rankCell.color = Color.white;
         }
         else if (rank >= 1)
         {
-            rankCell.text = "#" + rank.ToString(CultureInfo.InvariantCulture);
+            rankCell.text = CountTexts.Placed(rank);
             rankCell.color = rank == 1 ? FirstColor : rank == 2 ? SecondColor : ThirdColor;
         }
         var nameCell = Cell(row, 1);
         nameCell.text = name;
         nameCell.color = string.Equals(tag, "Player", StringComparison.Ordinal) ? Color.green : Color.white;
-        Cell(row, 2).text = "+" + ruby.ToString(CultureInfo.InvariantCulture);
+        Cell(row, 2).text = CountTexts.Gained(ruby);
         rankFollow?.RowAdded(row, string.Equals(tag, "Player", StringComparison.Ordinal));
     }
 
     private static Text Cell(GameObject row, int index) =>
         row.transform.GetChild(index).GetComponent<Text>() ?? throw new InvalidOperationException($"Rank row cell {index} has no text.");
 
+    /// <summary>
+    /// Empties the board for a new race and has a row ready for every racer: copied now and kept switched off
+    /// beside the board, so a racer's fall in the race copies nothing. Rows not used stay ready for the next race.
+    /// </summary>
     public void ClearRankContent()
     {
         var board = rankContent.transform;
         for (int i = 0; i < board.childCount; i++) Destroy(board.GetChild(i).gameObject);
+        if (!readyRowHolder)
+        {
+            readyRowHolder = new GameObject("ReadyRankRows");
+            readyRowHolder.SetActive(false);
+            readyRowHolder.transform.SetParent(transform, false);
+        }
+        readyRows.RemoveAll(static r => !r);
+        while (readyRows.Count < GameController.RacersPerRace)
+            readyRows.Add(Instantiate(rankItemPrefabs, readyRowHolder!.transform));
+    }
+
+    /// <summary>The next row at the bottom of the board: a ready one, or a new copy when none is left.</summary>
+    private GameObject NextRow()
+    {
+        var board = rankContent.transform;
+        while (readyRows.Count > 0)
+        {
+            var row = readyRows[0];
+            readyRows.RemoveAt(0);
+            if (!row) continue;
+            row.transform.SetParent(board, false);
+            return row;
+        }
+        return Instantiate(rankItemPrefabs, board);
     }
 
     /// <summary>Level numbers, the two backdrop pictures and the tenths of the level reached, in single precision.</summary>
@@ -132,8 +163,8 @@ public sealed class UIController : Script
         levelText.text = n.ToString(CultureInfo.InvariantCulture);
         levelNextText.text = (n + 1).ToString(CultureInfo.InvariantCulture);
         int p = arrayLand.Length;
-        landImage.sprite = arrayLand[n % p];
-        landNextImage.sprite = arrayLand[(n + 1) % p];
+        landImage.sprite = arrayLand[GameController.BackdropIndex(n, p)];
+        landNextImage.sprite = arrayLand[GameController.BackdropIndex(n + 1, p)];
         float f = level % 1f * 10f;
         int i = 0;
         for (; i < filledImage.Length && i < f; i++) Paint(filledImage[i], FilledColor);
@@ -158,8 +189,9 @@ public sealed class UIController : Script
 
     public void OnClickTapToStartButton()
     {
-        startGameScreen.SetActive(false);
+        // A race that cannot start (its set-up failed) leaves the start screen up.
         gameController.Play();
+        startGameScreen.SetActive(false);
         AdAssignment.ShowBanner();
     }
 

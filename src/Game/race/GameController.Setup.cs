@@ -9,6 +9,9 @@ public sealed partial class GameController
     /// <summary>Racers are made this far above their start slot and drop onto it.</summary>
     public static readonly Vector3 AboveSlot = new(0, 1, 0);
 
+    /// <summary>After a pickup, one or two races go without one.</summary>
+    public const int MaxPickupWait = 2;
+
     public void RemoveEnemy()
     {
         if (listEnemy.Count == 0) return;
@@ -30,7 +33,9 @@ public sealed partial class GameController
     {
         var landTransform = land.transform;
         for (int i = 0; i < landTransform.childCount; i++) Destroy(landTransform.GetChild(i).gameObject);
-        int backdrop = (int)level % arrayLand.Length;
+        int backdrop = BackdropIndex((int)level, arrayLand.Length);
+        if (backdrop != (int)level % arrayLand.Length)
+            Log.Info($"Level {level.ToString(CultureInfo.InvariantCulture)} gives no backdrop of the {arrayLand.Length}; using 0.");
         Instantiate(arrayLand[backdrop], landTransform);
 
         if (Map) Destroy(Map);
@@ -41,6 +46,16 @@ public sealed partial class GameController
             numberMap = 0;
         }
         Map = Instantiate(arrayLevel[numberMap], Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// The backdrop of a whole level number: the number modulo the backdrops, or 0 where that is no index (a
+    /// negative stored level), as a stored level index that does not fit falls back to 0.
+    /// </summary>
+    public static int BackdropIndex(int levelNumber, int backdrops)
+    {
+        int i = levelNumber % backdrops;
+        return i >= 0 ? i : 0;
     }
 
     public void InitPlayer()
@@ -102,7 +117,9 @@ public sealed partial class GameController
     public void InitRandomPunchingGloves()
     {
         if (isBoxing) return;
-        int wait = StoredSettings.GetInt("RandomPG", 0);
+        // The countdown only ever holds 0 to 2 (the draw below): any other stored value is read into that
+        // range, or a negative one would count away from 0 and no pickup would come again.
+        int wait = Math.Clamp(StoredSettings.GetInt("RandomPG", 0), 0, MaxPickupWait);
         if (wait != 0)
         {
             StoredSettings.SetInt("RandomPG", wait - 1);
@@ -114,6 +131,6 @@ public sealed partial class GameController
         randomPGClone = Instantiate(punchingGlovesPrefabs, block.position + new Vector3(0, 1f / 3f, 0), Quaternion.Identity);
         var pickup = randomPGClone.GetComponent<RandomPunchingGloves>() ?? throw new InvalidOperationException("The glove pickup has no RandomPunchingGloves.");
         pickup.gameControler = this;
-        StoredSettings.SetInt("RandomPG", Rng.Range(1, 3));
+        StoredSettings.SetInt("RandomPG", Rng.Range(1, MaxPickupWait + 1));
     }
 }

@@ -104,6 +104,7 @@ public sealed partial class GameController : Script
         startMap.SetActive(true);
         InitMap();
         InitPlayer();
+        PrepareSplashes();
         uiController.rubyText.text = RubyText(ruby);
         uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
         uiController.GameStart();
@@ -112,6 +113,8 @@ public sealed partial class GameController : Script
     /// <summary>The start screen's tap: glove pickup, rivals, countdown.</summary>
     public void Play()
     {
+        // A set-up that failed left no course: no race starts on nothing.
+        if (!Map) throw new InvalidOperationException("The race cannot start: its course was not set up.");
         InitRandomPunchingGloves();
         StartCoroutine(InitEnemy());
         StartCoroutine(CoroutinePlay());
@@ -126,7 +129,7 @@ public sealed partial class GameController : Script
     public void CheckEndGame(string tag, string name)
     {
         AddRankItem(tag, name);
-        uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
+        uiController.rankText.text = CountTexts.Plain(rank);
         if (string.Equals(tag, "Enemy", StringComparison.Ordinal))
         {
             rank--;

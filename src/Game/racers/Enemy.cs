@@ -114,7 +114,7 @@ public sealed class Enemy : Script
         if (!other.CompareTag("Water")) return;
         rank = gameController.rank;
         gameController.CheckEndGame(gameObject.tag, gameObject.name);
-        Instantiate(gameController.waterEffectPrefabs, RacerRules.SplashPosition(transform.position), gameController.waterEffectPrefabs.transform.rotation);
+        gameController.Splash(transform.position);
         if (gameController.isTurnOnAudio == 1) adisrc?.PlayOneShot(audioClip);
         RacerRules.HideAfterSplash(transform);
     }

@@ -108,7 +108,7 @@ public sealed class PlayerController : Script
         {
             rank = gameController.rank;
             gameController.CheckEndGame(gameObject.tag, nameText.text);
-            Instantiate(gameController.waterEffectPrefabs, RacerRules.SplashPosition(transform.position), gameController.waterEffectPrefabs.transform.rotation);
+            gameController.Splash(transform.position);
             if (gameController.isTurnOnAudio == 1) PlayOnce(waterAudio);
             RacerRules.HideAfterSplash(transform);
         }

@@ -71,6 +71,27 @@ public sealed class StoreCommandTests : IDisposable
         Assert.Contains("damaged.ea", errors);
     }
 
+    /// <summary>What is no record file at all is refused with its reason, and never read past the size limit.</summary>
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("sparse 1 GB file", "larger than 64 MB")]
+    [InlineData("/dev/zero", "larger than 64 MB")]
+    public void Decode_OfAFolderOrSomethingHuge_SaysWhatItIs(string what, string reason)
+    {
+        var file = what switch
+        {
+            "folder" => Directory.CreateDirectory(In("records")).FullName,
+            "/dev/zero" => what,
+            _ => In("huge.ea"),
+        };
+        if (what.StartsWith("sparse", StringComparison.Ordinal))
+            using (var stream = System.IO.File.Create(file)) stream.SetLength(1L << 30);
+        var (code, output, errors) = Store("decode", file);
+        Assert.Equal(CommandLine.Failed, code);
+        Assert.Empty(output);
+        Assert.Contains(reason, errors);
+    }
+
     [Fact]
     public void Decode_OfAMissingFile_ExitsOne() => Assert.Equal(CommandLine.Failed, Store("decode", In("none.ea")).code);
 

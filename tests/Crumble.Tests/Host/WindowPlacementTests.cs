@@ -54,6 +54,18 @@ public class WindowPlacementTests
         Assert.True(p.width <= 1280 && p.height <= 1000);
     }
 
+    /// <summary>A stored size beyond the display is fitted before the window opens: the window system refuses it.</summary>
+    [Theory]
+    [InlineData(40000, 40000, 1280, 1400, 1280, 1400)]
+    [InlineData(2147483647, 300, 1920, 1080, 1920, 320)]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]
+    [InlineData(40000, 40000, 0, 0, WindowPlacement.MaxSide, WindowPlacement.MaxSide)]  // screen unknown
+    public void OpeningSize_FitsTheScreen_OrStaysWithinTheLargestSide(int w, int h, int screenW, int screenH, int expectW, int expectH)
+    {
+        (int, int)? screen = screenW > 0 ? (screenW, screenH) : null;
+        Assert.Equal((expectW, expectH), new WindowPlacement(0, 0, w, h).OpeningSize(screen));
+    }
+
     [Fact]
     public void OnTwoDisplays_AWindowGoesBackToTheOneItWasOn()
     {

@@ -60,14 +60,17 @@ public class LogOutputTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    [Fact]
-    public void Unwritable_log_file_is_reported_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData("folder")]       // a folder where the file should be: it cannot be opened for writing
+    [InlineData("full device")]  // it opens, and every write fails as on a full filesystem
+    public void Unwritable_log_file_is_reported_once_and_the_game_goes_on(string what)
     {
         var dir = Directory.CreateTempSubdirectory("crumble-log-").FullName;
         try
         {
-            // A folder where the file should be: it cannot be opened for writing.
-            Directory.CreateDirectory(Path.Combine(dir, LogFile.FileName));
+            var path = Path.Combine(dir, LogFile.FileName);
+            if (what == "folder") Directory.CreateDirectory(path);
+            else File.CreateSymbolicLink(path, "/dev/full");
             var reports = new List<string>();
             using var file = new LogFile(dir, report: reports.Add);
             file.Write(LogLevel.Info, "one");

@@ -100,4 +100,29 @@ public class BlockTests
         f.Host.Seconds(0.05f);
         Assert.True(splash.IsDestroyed);
     }
+
+    [Fact]
+    public void AFall_ShowsASplashReadiedAtSetUp_UnderTheRacer_AndANewOneOnceNoneIsLeft()
+    {
+        using var f = new GameFixture();
+        List<GameObject> Splashes() => f.Host.Runtime.Objects
+            .Where(o => o.GetComponent<SplashAnimation>() is not null && o != f.Game.waterEffectPrefabs && !o.IsDestroyed).ToList();
+        var ready = Splashes();
+        Assert.Equal(GameController.RacersPerRace, ready.Count(s => !s.activeSelf));
+
+        f.Game.Splash(new Vector3(1.5f, -20f, -2f));
+        var shown = Splashes().Where(s => s.activeSelf).ToList();
+        Assert.Single(shown);
+        Assert.Contains(shown[0], ready);
+        Assert.Equal(new Vector3(1.5f, Water.SurfaceHeight, -2f), shown[0].transform.position);
+        f.Host.Seconds(0.5f);
+        Assert.True(shown[0].GetComponent<SplashAnimation>()!.elapsed > 0.4f);
+
+        for (int i = 1; i <= GameController.RacersPerRace; i++) f.Game.Splash(Vector3.Zero);
+        var all = Splashes();
+        Assert.Equal(GameController.RacersPerRace + 1, all.Count(s => s.activeSelf));
+        Assert.Single(all, s => !ready.Contains(s));
+        f.Host.Seconds(2.1f);
+        Assert.All(ready, s => Assert.True(s.IsDestroyed));
+    }
 }

@@ -99,7 +99,8 @@ public class SetupTests
         using var f = new GameFixture();
         int count = f.Game.arrayLand.Length;
         Assert.True(count >= 4);
-        foreach (var (level, backdrop) in new[] { (0.5f, 0), (3.9f, 3), (count + 0.2f, 0), (count + 1.7f, 1) })
+        // A negative stored level (the game never writes one) falls back to the first backdrop.
+        foreach (var (level, backdrop) in new[] { (0.5f, 0), (3.9f, 3), (count + 0.2f, 0), (count + 1.7f, 1), (-0.5f, 0), (-1f, 0), (-7.5f, 0), (-3e9f, 0) })
         {
             f.Game.level = level;
             f.Game.InitMap();
@@ -114,6 +115,8 @@ public class SetupTests
     [InlineData(2, false, false, 1)]
     [InlineData(1, false, false, 0)]
     [InlineData(2, true, false, 2)]    // gloves from a video: no pickup and the countdown is kept
+    [InlineData(-5, false, true, -1)]  // read into the countdown's range 0 to 2: a pickup now, not never again
+    [InlineData(7, false, false, 1)]
     public void GlovePickup_FollowsTheStoredCountdown(int stored, bool boxing, bool placed, int after)
     {
         using var f = new GameFixture();
@@ -139,6 +142,33 @@ public class SetupTests
         f.Game.OnEndGame();
         f.Host.Frame();
         Assert.True(pickup.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(-7.5f)]
+    public void NegativeStoredLevel_SetsUpACourseAndThePanel_AndTheRaceRunsOnIt(float stored)
+    {
+        using var f = new GameFixture(beforeLoad: r => r.Settings.SetFloat("Level", stored));
+        Assert.NotNull(f.Game.Map);
+        Assert.Equal(f.Game.arrayLand[0].name, f.Game.land.transform.GetChild(0).gameObject.name);
+        f.Ui.LevelNextPanel();
+        f.StartRace();
+        Assert.Equal(GameState.PLAYING, f.Game.gameState);
+        Assert.NotEmpty(f.Game.Map!.GetComponentsInChildren<Block>());
+    }
+
+    [Fact]
+    public void WithoutACourse_NoRaceStarts_AndTheStartScreenStays()
+    {
+        using var f = new GameFixture();
+        GameObject.Destroy(f.Game.Map!);
+        f.Host.Frame();
+        Assert.Throws<InvalidOperationException>(f.Ui.OnClickTapToStartButton);
+        f.Host.Seconds(3.05f);
+        Assert.Equal(GameState.START, f.Game.gameState);
+        Assert.Empty(f.Game.listEnemy);
+        Assert.True(f.Ui.startGameScreen.activeSelf);
     }
 
     [Fact]

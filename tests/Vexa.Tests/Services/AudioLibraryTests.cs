@@ -1,5 +1,5 @@
 using Crumble.Engine;
-using StoreHost = Vexa.Tests.Storage.StoreHost;
+using Vexa.Tests.Storage;
 
 namespace Vexa.Tests.Services;
 
@@ -8,17 +8,17 @@ public class AudioLibraryTests
     private static AudioClip Clip(string name) => new(name, new float[441]);
 
     /// <summary>A run with the record store set up and an "Audio" resource holding the given catalogue.</summary>
-    private static (StoreHost store, Audio audio, RecordingAudioBackend sound) Run(params (string key, string clip)[] catalogue)
+    private static (HeadlessHost store, Audio audio, RecordingAudioBackend sound, MemoryLogSink log) Run(params (string key, string clip)[] catalogue)
     {
-        var store = new StoreHost();
+        var store = TestDevice.Host(out var log);
         var audio = new Audio();
         foreach (var (key, clip) in catalogue) audio.audioList.Add(new AudioInfo { key = key, clip = Clip(clip) });
         audio.musicSetting.loop = true;
         audio.musicSetting.volume = 0.5f;
         audio.musicSetting.priority = 7;
         audio.soundSetting.pitch = 1.25f;
-        store.host.Runtime.Resources.Register("Audio", audio);
-        return (store, audio, (RecordingAudioBackend)store.host.Runtime.Audio);
+        store.Runtime.Resources.Register("Audio", audio);
+        return (store, audio, (RecordingAudioBackend)store.Runtime.Audio, log);
     }
 
     private static AudioInitiator Initiator() => new GameObject("audio").AddComponent<AudioInitiator>();
@@ -26,7 +26,7 @@ public class AudioLibraryTests
     [Fact]
     public void Initialisation_MakesTwoSourcesThatSurviveSceneSwitches_WithTheirSettings()
     {
-        var (store, _, _) = Run();
+        var (store, _, _, log) = Run();
         using var _s = store;
         Initiator();
         var effect = Audio.soundEffect!;
@@ -35,10 +35,10 @@ public class AudioLibraryTests
         Assert.Equal("BACKGROUND MUSIC", music.gameObject.name);
         Assert.Equal((true, 0.5f, 7), (music.loop, music.volume, music.priority));
         Assert.Equal(1.25f, effect.pitch);
-        Assert.Contains(store.log.Infos, l => l.Contains("----------Audio---------- Initialized"));
+        Assert.Contains(log.Infos, l => l.Contains("----------Audio---------- Initialized"));
 
-        store.host.Runtime.Scenes.Register("next", () => { });
-        store.host.Runtime.Scenes.LoadNow("next");
+        store.Runtime.Scenes.Register("next", () => { });
+        store.Runtime.Scenes.LoadNow("next");
         Assert.True(effect);
         Assert.True(music);
     }
@@ -46,22 +46,22 @@ public class AudioLibraryTests
     [Fact]
     public void ASecondInitiator_DestroysItself_AndMakesNoSecondPairOfSources()
     {
-        var (store, _, _) = Run();
+        var (store, _, _, _) = Run();
         using var _s = store;
         var first = Initiator();
         var effect = Audio.soundEffect;
         var second = Initiator();
-        store.host.Frame();
+        store.Frame();
         Assert.True(first);
         Assert.False(second);
         Assert.Same(effect, Audio.soundEffect);
-        Assert.Single(store.host.Runtime.Objects, o => o.name == "SOUND EFFECT");
+        Assert.Single(store.Runtime.Objects, o => o.name == "SOUND EFFECT");
     }
 
     [Fact]
     public void Play_PlaysTheFirstMatchingEntryOnce_OnTheEffectSource()
     {
-        var (store, _, sound) = Run(("hit", "lower"), ("Hit", "first"), ("Hit", "second"));
+        var (store, _, sound, _) = Run(("hit", "lower"), ("Hit", "first"), ("Hit", "second"));
         using var _s = store;
         Initiator();
         Audio.Play(AudioList.Hit, 0.5f);
@@ -73,7 +73,7 @@ public class AudioLibraryTests
     [Fact]
     public void BeforeInitialisation_PlayAndTheSwitchesTouchNoSource()
     {
-        var (store, _, sound) = Run(("Hit", "first"));
+        var (store, _, sound, _) = Run(("Hit", "first"));
         using var _s = store;
         var told = new List<bool>();
         Audio.onSoundStateChanged += told.Add;
@@ -87,7 +87,7 @@ public class AudioLibraryTests
     [Fact]
     public void FirstRun_BothSwitchesOn_ToggleSoundMutesAndTells_AndASecondToggleUndoesIt()
     {
-        var (store, audio, _) = Run();
+        var (store, audio, _, _) = Run();
         using var _s = store;
         Initiator();
         var told = new List<bool>();
@@ -101,14 +101,14 @@ public class AudioLibraryTests
         audio.ToggleSound();
         Assert.False(Audio.soundEffect.mute);
         Assert.Equal(new[] { false, true }, told);
-        Assert.True(System.IO.File.Exists(store.PathOf<Audio.Data>()));
-        Assert.EndsWith("(Vexa.Audio+Data).ea", store.PathOf<Audio.Data>());
+        Assert.True(System.IO.File.Exists(TestDevice.PathOf<Audio.Data>(store)));
+        Assert.EndsWith("(Vexa.Audio+Data).ea", TestDevice.PathOf<Audio.Data>(store));
     }
 
     [Fact]
     public void ChangeMusic_ToTheSameValue_StillTells_AndMutesTheMusicWhilePlaying()
     {
-        var (store, audio, sound) = Run();
+        var (store, audio, sound, _) = Run();
         using var _s = store;
         Initiator();
         var told = new List<bool>();
@@ -131,16 +131,16 @@ public class AudioLibraryTests
     {
         var saved = Path.Combine(Path.GetTempPath(), "audio-switch-" + Guid.NewGuid().ToString("N"));
         {
-            var (store, audio, _) = Run();
+            var (store, audio, _, _) = Run();
             using var _s = store;
             Initiator();
             audio.ChangeSound(false);
             Audio.Data.Save();
-            System.IO.File.Copy(store.PathOf<Audio.Data>(), saved);
+            System.IO.File.Copy(TestDevice.PathOf<Audio.Data>(store), saved);
         }
-        var (next, _, _) = Run();
+        var (next, _, _, _) = Run();
         using var _n = next;
-        System.IO.File.Copy(saved, next.PathOf<Audio.Data>());
+        System.IO.File.Copy(saved, TestDevice.PathOf<Audio.Data>(next));
         System.IO.File.Delete(saved);
         Assert.False(Audio.Data.instance.enableSound);
         Assert.True(Audio.Data.instance.enableMusic);
@@ -149,7 +149,7 @@ public class AudioLibraryTests
     [Fact]
     public void AudioState_FollowsTheNextSoundEvent_NotTheCurrentSwitch()
     {
-        var (store, audio, _) = Run();
+        var (store, audio, _, _) = Run();
         using var _s = store;
         Initiator();
         audio.ChangeSound(false);
@@ -167,7 +167,7 @@ public class AudioLibraryTests
     [Fact]
     public void MusicState_AppliesTheStoredMusicSwitchWhenItStarts()
     {
-        var (store, audio, _) = Run();
+        var (store, audio, _, _) = Run();
         using var _s = store;
         Initiator();
         Audio.Data.instance.enableMusic = false;
@@ -175,7 +175,7 @@ public class AudioLibraryTests
         var own = go.AddComponent<AudioSource>();
         go.AddComponent<MusicState>();
         Assert.False(own.mute);
-        store.host.Frame();
+        store.Frame();
         Assert.True(own.mute);
         Assert.True(Audio.backgroundMusic!.mute);
         audio.ChangeMusic(true);

@@ -1,6 +1,6 @@
 using Crumble.Engine;
 using Vexa.SceneManagement;
-using StoreHost = Vexa.Tests.Storage.StoreHost;
+using Vexa.Tests.Storage;
 
 namespace Vexa.Tests.Services;
 
@@ -8,20 +8,18 @@ public class LoaderTests
 {
     private sealed class Run : IDisposable
     {
-        public readonly StoreHost store = new();
+        public readonly HeadlessHost host = TestDevice.Host(out _);
         public readonly List<string> loaded = new();
         public readonly List<string> opened = new();
 
         public Run()
         {
-            var rt = store.host.Runtime;
+            var rt = host.Runtime;
             rt.Scenes.Register("Game", () => new GameObject("game world"));
             rt.Scenes.Register("Other", () => { });
             rt.Scenes.sceneLoaded += loaded.Add;
             rt.Application.browserLauncher = url => { opened.Add(url); return true; };
         }
-
-        public HeadlessHost host => store.host;
 
         public Loader Scene(string url = "https://example.com/policy", float delay = 2)
         {
@@ -43,7 +41,7 @@ public class LoaderTests
             return loader;
         }
 
-        public void Dispose() => store.Dispose();
+        public void Dispose() => host.Dispose();
     }
 
     [Fact]
@@ -74,7 +72,7 @@ public class LoaderTests
         var loader = run.Scene();
         run.host.Frame();
         loader.acceptPolicyBtn!.onClick.Invoke();
-        var text = System.IO.File.ReadAllText(run.store.PathOf<Loader.Data>());
+        var text = System.IO.File.ReadAllText(TestDevice.PathOf<Loader.Data>(run.host));
         Assert.Contains("\"isPolicyAccepted\":true", text.Replace(" ", ""));
     }
 

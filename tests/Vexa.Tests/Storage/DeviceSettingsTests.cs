@@ -29,7 +29,7 @@ public class DeviceSettingsTests
     [Fact]
     public void EnvironmentOverrides_TakeEffectAtTheNextEncryption()
     {
-        var device = StoreHost.NewDevice();
+        var device = TestDevice.New();
         var withResourceSecrets = Cryptography.Encrypt("{}", device);
         var variables = new[] { Device.PasswordHashVariable, Device.SaltKeyVariable, Device.VIKeyVariable };
         try
@@ -40,7 +40,7 @@ public class DeviceSettingsTests
             var overridden = Cryptography.Encrypt("{}", device);
 
             Assert.NotEqual(withResourceSecrets, overridden);
-            var sameAsOverride = StoreHost.NewDevice();
+            var sameAsOverride = TestDevice.New();
             sameAsOverride.passwordHash = "override-pass-phrase";
             sameAsOverride.saltKey = "override-salt-18ch";
             sameAsOverride.viKey = "override-iv-16ch";
@@ -57,10 +57,10 @@ public class DeviceSettingsTests
     public void SettingsOfAnotherConfiguration_KeepTheirOwnSecrets_TheShippedOnesFollowTheEnvironment()
     {
         var variables = new[] { Device.PasswordHashVariable, Device.SaltKeyVariable, Device.VIKeyVariable };
-        var json = $$"""{"passwordHash":"{{StoreHost.TestPassword}}","saltKey":"{{StoreHost.TestSalt}}","viKey":"{{StoreHost.TestVector}}"}""";
+        var json = $$"""{"passwordHash":"{{TestDevice.TestPassword}}","saltKey":"{{TestDevice.TestSalt}}","viKey":"{{TestDevice.TestVector}}"}""";
         var other = Device.FromJson(json, usesEnvironment: false);
         var shipped = Device.FromJson(json, usesEnvironment: true);
-        var withOwnSecrets = Cryptography.Encrypt("{}", StoreHost.NewDevice());
+        var withOwnSecrets = Cryptography.Encrypt("{}", TestDevice.New());
         try
         {
             Environment.SetEnvironmentVariable(Device.PasswordHashVariable, "override-pass-phrase");

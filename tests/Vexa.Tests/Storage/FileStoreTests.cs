@@ -12,36 +12,36 @@ public class FileStoreTests
     [Fact]
     public void FirstAccess_Plain_CreatesFileWithInitialValues_AndSetsPath()
     {
-        using var store = new StoreHost(encrypt: false);
+        using var store = TestDevice.Host(out var log, encrypt: false);
         var record = Loader.Data.instance;
 
         var path = Path.Join(store.DataDirectory, "(Vexa.Tests.Storage.Loader+Data).ea");
         Assert.Equal(path, record.path);
         Assert.Equal("""{"isPolicyAccepted":false}""", System.IO.File.ReadAllText(path));
         Assert.Same(record, Loader.Data.instance);
-        Assert.Contains("File Openned.\n" + path, store.log.Infos);
+        Assert.Contains("File Openned.\n" + path, log.Infos);
         Assert.Equal("----------FileDelegate----------", FileDelegate._instance.gameObject.name);
     }
 
     [Fact]
     public void FirstAccess_Encrypted_WritesEnvelopeOfEncryptedJson()
     {
-        using var store = new StoreHost(encrypt: true);
+        using var store = TestDevice.Host(out var log, encrypt: true);
         _ = Loader.Data.instance;
-        var bytes = System.IO.File.ReadAllBytes(store.PathOf<Loader.Data>());
+        var bytes = System.IO.File.ReadAllBytes(TestDevice.PathOf<Loader.Data>(store));
 
         Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0 }, bytes[..22]);
         int length = bytes[22];
         Assert.Equal(bytes.Length - 24, length);
         Assert.Equal(11, bytes[^1]);
         var base64 = Encoding.ASCII.GetString(bytes, 23, length);
-        Assert.Equal("""{"isPolicyAccepted":false}""", Cryptography.Decrypt(base64, store.device));
+        Assert.Equal("""{"isPolicyAccepted":false}""", Cryptography.Decrypt(base64, TestDevice.Of(store)));
     }
 
     [Fact]
     public void Json_FieldsInDeclarationOrder_NoWhitespace_RoundTrips()
     {
-        using var store = new StoreHost();
+        using var store = TestDevice.Host(out var log);
         var record = ScoreRecord.instance;
         Assert.Equal("""{"best":7,"player":"Ann","history":[1,2]}""", System.IO.File.ReadAllText(record.path));
 
@@ -59,25 +59,25 @@ public class FileStoreTests
     [Fact]
     public void Save_ReplacesTheFileThroughATemporary_AndLeavesNothingElse()
     {
-        using var store = new StoreHost(encrypt: true);
+        using var store = TestDevice.Host(out var log, encrypt: true);
         var record = ScoreRecord.instance;
         record.best = 99;
         ScoreRecord.Save();
 
         Assert.Equal(new[] { record.path }, Directory.GetFiles(store.DataDirectory, "(*"));
         Assert.Empty(Directory.GetFiles(store.DataDirectory, "*.tmp"));
-        var json = RecordCodec.Decode(System.IO.File.ReadAllBytes(record.path), store.device, encrypted: true);
+        var json = RecordCodec.Decode(System.IO.File.ReadAllBytes(record.path), TestDevice.Of(store), encrypted: true);
         Assert.Equal("""{"best":99,"player":"Ann","history":[1,2]}""", json);
     }
 
     [Fact]
     public void Save_ThatFailsMidway_KeepsThePreviousFile_AndReportsToTheCaller()
     {
-        using var store = new StoreHost(encrypt: true);
+        using var store = TestDevice.Host(out var log, encrypt: true);
         var record = ScoreRecord.instance;
         var before = System.IO.File.ReadAllBytes(record.path);
 
-        store.device.viKey = "short";
+        TestDevice.Of(store).viKey = "short";
         record.best = 1;
         Assert.Throws<CryptographicException>(ScoreRecord.Save);
 
@@ -87,7 +87,7 @@ public class FileStoreTests
     [Fact]
     public void Delete_OfAMissingPath_DoesNothing()
     {
-        using var store = new StoreHost();
+        using var store = TestDevice.Host(out var log);
         Vexa.File.Delete(Path.Join(store.DataDirectory, "nothing-here.ea"));
     }
 
@@ -97,7 +97,7 @@ public class FileStoreTests
     [InlineData("\\..\\outside")]
     public void Open_WithAFileNameThatLeavesTheDataFolder_IsRefused_AndWritesNothing(string fileName)
     {
-        using var store = new StoreHost();
+        using var store = TestDevice.Host(out var log);
         var outside = Path.Join(Path.GetDirectoryName(store.DataDirectory)!, "outside.ea");
 
         Assert.Throws<ArgumentException>(() => Vexa.File.Open<ScoreRecord>(fileName));
@@ -109,7 +109,7 @@ public class FileStoreTests
     [Fact]
     public void Open_WithAPlainFileName_UsesItInsideTheDataFolder()
     {
-        using var store = new StoreHost();
+        using var store = TestDevice.Host(out var log);
         var record = Vexa.File.Open<ScoreRecord>("..slot2");
         Assert.Equal(Path.Join(store.DataDirectory, "(Vexa.Tests.Storage.ScoreRecord)..slot2.ea"), record.path);
         Assert.True(System.IO.File.Exists(record.path));
@@ -118,7 +118,7 @@ public class FileStoreTests
     [Fact]
     public void OpeningSamePathTwice_SubscribesOnce_LaterOpensReadAFreshRecord()
     {
-        using var store = new StoreHost();
+        using var store = TestDevice.Host(out var log);
         var first = Vexa.File.Open<ScoreRecord>("");
         var second = Vexa.File.Open<ScoreRecord>("");
         Assert.NotSame(first, second);
@@ -126,10 +126,10 @@ public class FileStoreTests
 
         first.best = 11;
         second.best = 22;
-        store.log.Clear();
-        store.host.Runtime.Application.NotifyQuit();
+        log.Clear();
+        store.Runtime.Application.NotifyQuit();
 
-        Assert.Single(store.log.Infos, l => l.StartsWith("File saved, event ExitHook\n"));
+        Assert.Single(log.Infos, l => l.StartsWith("File saved, event ExitHook\n"));
         Assert.Contains("\"best\":11", System.IO.File.ReadAllText(first.path));
     }
 
@@ -138,26 +138,26 @@ public class FileStoreTests
     [InlineData(SaveEvent.OnQuit, false, false)]
     public void WriteBack_OnPauseOnlyWhenConfigured_NeverOnResume(SaveEvent saveEvent, bool pauseWrites, bool resumeWrites)
     {
-        using var store = new StoreHost(saveEvent: saveEvent);
+        using var store = TestDevice.Host(out var log, saveEvent: saveEvent);
         var score = ScoreRecord.instance;
         var policy = Loader.Data.instance;
         score.best = 5;
         policy.isPolicyAccepted = true;
-        var app = store.host.Runtime.Application;
+        var app = store.Runtime.Application;
 
-        store.log.Clear();
+        log.Clear();
         app.NotifyPause(true);
-        Assert.Equal(pauseWrites ? 2 : 0, store.log.Infos.Count(l => l.StartsWith("File saved, event SuspendHook(bool status)\n")));
+        Assert.Equal(pauseWrites ? 2 : 0, log.Infos.Count(l => l.StartsWith("File saved, event SuspendHook(bool status)\n")));
         Assert.Equal(pauseWrites, System.IO.File.ReadAllText(score.path).Contains("\"best\":5"));
 
         score.best = 6;
-        store.log.Clear();
+        log.Clear();
         app.NotifyPause(false);
-        Assert.Equal(resumeWrites, store.log.Infos.Any());
+        Assert.Equal(resumeWrites, log.Infos.Any());
         Assert.DoesNotContain("\"best\":6", System.IO.File.ReadAllText(score.path));
 
         app.NotifyQuit();
-        Assert.Equal(2, store.log.Infos.Count(l => l.StartsWith("File saved, event ExitHook\n")));
+        Assert.Equal(2, log.Infos.Count(l => l.StartsWith("File saved, event ExitHook\n")));
         Assert.Contains("\"best\":6", System.IO.File.ReadAllText(score.path));
         Assert.Equal("""{"isPolicyAccepted":true}""", System.IO.File.ReadAllText(policy.path));
     }
@@ -165,19 +165,19 @@ public class FileStoreTests
     [Fact]
     public void Logging_FollowsTheDeviceFlags()
     {
-        using var store = new StoreHost(logType: 0);
-        System.IO.File.WriteAllText(store.PathOf<ScoreRecord>(), "not json");
+        using var store = TestDevice.Host(out var log, logType: 0);
+        System.IO.File.WriteAllText(TestDevice.PathOf<ScoreRecord>(store), "not json");
         _ = ScoreRecord.instance;
-        store.host.Runtime.Application.NotifyQuit();
+        store.Runtime.Application.NotifyQuit();
         // Only the delegate's own creation line: the store's lines all depend on the flags.
-        Assert.Equal(new[] { "<color=#0000ffff>----------FileDelegate---------- Initialized.</color>" }, store.log.Lines.Select(l => l.message));
+        Assert.Equal(new[] { "<color=#0000ffff>----------FileDelegate---------- Initialized.</color>" }, log.Lines.Select(l => l.message));
     }
 
     public static TheoryData<string, bool, byte[]> DamagedFiles()
     {
-        var device = StoreHost.NewDevice();
+        var device = TestDevice.New();
         var good = RecordEnvelope.Write(Cryptography.Encrypt("""{"best":1}""", device));
-        var otherKey = StoreHost.NewDevice();
+        var otherKey = TestDevice.New();
         otherKey.passwordHash = "another-pass-phrase!";
         var trailing = good.Concat(new byte[] { 11 }).ToArray();
         var notBase64 = RecordEnvelope.Write("@@not base64@@");
@@ -209,15 +209,15 @@ public class FileStoreTests
     [MemberData(nameof(DamagedFiles))]
     public void DamagedFile_LogsOnce_IsReplacedByAFreshRecord(string what, bool encrypt, byte[] content)
     {
-        using var store = new StoreHost(encrypt: encrypt);
-        var path = store.PathOf<ScoreRecord>();
+        using var store = TestDevice.Host(out var log, encrypt: encrypt);
+        var path = TestDevice.PathOf<ScoreRecord>(store);
         System.IO.File.WriteAllBytes(path, content);
 
         var record = ScoreRecord.instance;
 
         Assert.True(record.best == 7, what);
-        Assert.Single(store.log.Errors, e => e.StartsWith("Can't deserialize, file format not found.\nAttemping create another file. \n"));
-        var json = RecordCodec.Decode(System.IO.File.ReadAllBytes(path), store.device, encrypt);
+        Assert.Single(log.Errors, e => e.StartsWith("Can't deserialize, file format not found.\nAttemping create another file. \n"));
+        var json = RecordCodec.Decode(System.IO.File.ReadAllBytes(path), TestDevice.Of(store), encrypt);
         Assert.Equal("""{"best":7,"player":"Ann","history":[1,2]}""", json);
     }
 
@@ -229,13 +229,13 @@ public class FileStoreTests
         {
             using (var plainRun = new HeadlessHost(seed: 1, dataDirectory: dir, logSinks: new[] { new MemoryLogSink() }))
             {
-                plainRun.Runtime.Resources.Register("Device", StoreHost.NewDevice(encrypt: false));
+                plainRun.Runtime.Resources.Register("Device", TestDevice.New(encrypt: false));
                 ScoreRecord.instance.best = 50;
                 plainRun.Runtime.Application.NotifyQuit();
             }
             var log = new MemoryLogSink();
             using var encryptedRun = new HeadlessHost(seed: 1, dataDirectory: dir, logSinks: new[] { log });
-            encryptedRun.Runtime.Resources.Register("Device", StoreHost.NewDevice(encrypt: true, logType: LogType.Error));
+            encryptedRun.Runtime.Resources.Register("Device", TestDevice.New(encrypt: true, logType: LogType.Error));
             Assert.Equal(7, ScoreRecord.instance.best);
             Assert.Single(log.Errors);
         }
@@ -251,7 +251,7 @@ public class FileStoreTests
             foreach (var expected in new[] { 7, 64 })
             {
                 using var run = new HeadlessHost(seed: 1, dataDirectory: dir, logSinks: new[] { new MemoryLogSink() });
-                run.Runtime.Resources.Register("Device", StoreHost.NewDevice(encrypt: true));
+                run.Runtime.Resources.Register("Device", TestDevice.New(encrypt: true));
                 Assert.Equal(expected, ScoreRecord.instance.best);
                 ScoreRecord.instance.best = 64;
                 run.Runtime.Application.NotifyQuit();

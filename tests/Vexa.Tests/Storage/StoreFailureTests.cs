@@ -11,8 +11,8 @@ public class StoreFailureTests
     [Fact]
     public void FolderAtTheRecordsPath_OpensFresh_SavesQuietly_AndIsLeftAlone()
     {
-        using var store = new StoreHost(logType: LogType.Error);
-        var path = store.PathOf<ScoreRecord>();
+        using var store = TestDevice.Host(out var log, logType: LogType.Error);
+        var path = TestDevice.PathOf<ScoreRecord>(store);
         Directory.CreateDirectory(path);
         System.IO.File.WriteAllText(Path.Join(path, "keep"), "mine");
 
@@ -20,9 +20,9 @@ public class StoreFailureTests
         Assert.Equal(7, record.best);
         record.best = 9;
         ScoreRecord.Save();
-        store.host.Runtime.Application.NotifyQuit();
+        store.Runtime.Application.NotifyQuit();
 
-        Assert.Contains("cannot be read", Assert.Single(store.log.Errors));
+        Assert.Contains("cannot be read", Assert.Single(log.Errors));
         Assert.Equal("mine", System.IO.File.ReadAllText(Path.Join(path, "keep")));
         Assert.Empty(Directory.GetFiles(store.DataDirectory, "*.tmp"));
     }
@@ -30,7 +30,7 @@ public class StoreFailureTests
     [Fact]
     public void UnwritableDataFolder_KeepsTheRecordInMemory_ReportsOnce_AndWritesOnceItCanAgain()
     {
-        using var store = new StoreHost(logType: LogType.Error);
+        using var store = TestDevice.Host(out var log, logType: LogType.Error);
         Directory.Delete(store.DataDirectory, true);
         System.IO.File.WriteAllText(store.DataDirectory, "a file where the data folder should be");
         try
@@ -40,7 +40,7 @@ public class StoreFailureTests
             ScoreRecord.Save();
             ScoreRecord.Save();
             Assert.Equal(11, ScoreRecord.instance.best);
-            Assert.Contains("cannot be written", Assert.Single(store.log.Errors));
+            Assert.Contains("cannot be written", Assert.Single(log.Errors));
         }
         finally
         {
@@ -48,22 +48,22 @@ public class StoreFailureTests
         }
         Directory.CreateDirectory(store.DataDirectory);
         ScoreRecord.Save();
-        Assert.Contains("\"best\":11", System.IO.File.ReadAllText(store.PathOf<ScoreRecord>()));
+        Assert.Contains("\"best\":11", System.IO.File.ReadAllText(TestDevice.PathOf<ScoreRecord>(store)));
     }
 
     [NonRootFact]
     public void UnreadableRecordFile_IsNeverWrittenOver()
     {
-        using var store = new StoreHost(logType: LogType.Error);
-        var path = store.PathOf<ScoreRecord>();
+        using var store = TestDevice.Host(out var log, logType: LogType.Error);
+        var path = TestDevice.PathOf<ScoreRecord>(store);
         System.IO.File.WriteAllText(path, """{"best":500,"player":"Kim","history":[]}""");
         System.IO.File.SetUnixFileMode(path, UnixFileMode.None);
         try
         {
             ScoreRecord.instance.best = 1;
             ScoreRecord.Save();
-            store.host.Runtime.Application.NotifyQuit();
-            Assert.Contains("cannot be read", Assert.Single(store.log.Errors));
+            store.Runtime.Application.NotifyQuit();
+            Assert.Contains("cannot be read", Assert.Single(log.Errors));
         }
         finally
         {

@@ -11,22 +11,22 @@ public class StoreRobustnessTests
     [InlineData(false, 2000, 12)]
     public void MutatedFiles_AlwaysOpen_AndLeaveAReadableFile(bool encrypt, int samples, int seed)
     {
-        using var store = new StoreHost(encrypt: encrypt, logType: LogType.Error);
-        var path = store.PathOf<ScoreRecord>();
-        var original = RecordCodec.Encode("""{"best":3,"player":"Bo","history":[4,5,6]}""", store.device, encrypt);
+        using var store = TestDevice.Host(out var log, encrypt: encrypt, logType: LogType.Error);
+        var path = TestDevice.PathOf<ScoreRecord>(store);
+        var original = RecordCodec.Encode("""{"best":3,"player":"Bo","history":[4,5,6]}""", TestDevice.Of(store), encrypt);
         var rng = new Random(seed);
         int recovered = 0;
 
         for (int i = 0; i < samples; i++)
         {
             System.IO.File.WriteAllBytes(path, Mutate(original, rng));
-            store.log.Clear();
+            log.Clear();
 
             var record = Vexa.File.Open<ScoreRecord>("");
 
-            var onDisk = RecordJson.Read<ScoreRecord>(RecordCodec.Decode(System.IO.File.ReadAllBytes(path), store.device, encrypt));
+            var onDisk = RecordJson.Read<ScoreRecord>(RecordCodec.Decode(System.IO.File.ReadAllBytes(path), TestDevice.Of(store), encrypt));
             Assert.Equal(record.best, onDisk.best);
-            if (store.log.Errors.Any())
+            if (log.Errors.Any())
             {
                 recovered++;
                 Assert.Equal(7, record.best);

@@ -8,7 +8,7 @@ namespace Vexa.Tests.Storage;
 /// <summary>The bytes of the encrypted form: the envelope and the cipher.</summary>
 public class StoredFormTests
 {
-    private static readonly Device device = StoreHost.NewDevice();
+    private static readonly Device device = TestDevice.New();
 
     [Theory]
     [InlineData(0, new byte[] { 0x00 })]
@@ -60,7 +60,7 @@ public class StoredFormTests
     public void Encrypt_MatchesAnIndependentlyComputedCipherText(string json, string expected)
     {
         // Computed outside .NET: PBKDF2-HMAC-SHA1 (1000 iterations, 32 bytes) and AES-256-CBC over the
-        // zero-padded text, with the test secrets of StoreHost.
+        // zero-padded text, with the test secrets of TestDevice.
         Assert.Equal(expected, Cryptography.Encrypt(json, device));
         Assert.Equal(json, Cryptography.Decrypt(expected, device));
     }
@@ -83,7 +83,7 @@ public class StoredFormTests
     [InlineData("viKey")]
     public void EverySecret_ChangesTheCipherText(string which)
     {
-        var other = StoreHost.NewDevice();
+        var other = TestDevice.New();
         switch (which)
         {
             case "passwordHash": other.passwordHash = "another-pass-phrase!"; break;
@@ -118,8 +118,8 @@ public class StoredFormTests
     private static byte[] PkcsCipherDecrypted(string text)
     {
         using var aes = Aes.Create();
-        aes.Key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(StoreHost.TestPassword), Encoding.ASCII.GetBytes(StoreHost.TestSalt), 1000, HashAlgorithmName.SHA1, 32);
-        var iv = Encoding.ASCII.GetBytes(StoreHost.TestVector);
+        aes.Key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(TestDevice.TestPassword), Encoding.ASCII.GetBytes(TestDevice.TestSalt), 1000, HashAlgorithmName.SHA1, 32);
+        var iv = Encoding.ASCII.GetBytes(TestDevice.TestVector);
         var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes(text), iv, PaddingMode.PKCS7);
         return Encoding.UTF8.GetBytes(Cryptography.Decrypt(Convert.ToBase64String(cipher), device));
     }

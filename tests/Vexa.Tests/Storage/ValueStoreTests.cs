@@ -10,22 +10,22 @@ public class ValueStoreTests
     [Fact]
     public void Get_OnAMissingKey_CreatesItWithTheDefault_LaterDefaultsAreIgnored()
     {
-        using var store = new StoreHost(logType: LogType.Info);
-        store.log.Clear();
+        using var store = TestDevice.Host(out var log, logType: LogType.Info);
+        log.Clear();
 
         Assert.Equal(3, ValueStore.GetInt("lives", 3));
         Assert.Equal(new[] { "lives" }, ValueStore.instance.Int.Keys);
         Assert.Equal(new[] { 3 }, ValueStore.instance.Int.Values);
-        Assert.Single(store.log.Infos, "[ValueStore]Created key [lives]");
+        Assert.Single(log.Infos, "[ValueStore]Created key [lives]");
 
         Assert.Equal(3, ValueStore.GetInt("lives", 9));
-        Assert.Single(store.log.Infos, l => l.StartsWith("[ValueStore]"));
+        Assert.Single(log.Infos, l => l.StartsWith("[ValueStore]"));
     }
 
     [Fact]
     public void SetAndGet_EachSimpleType_KeysAreIndependentPerTable()
     {
-        using var store = new StoreHost(logType: 0);
+        using var store = TestDevice.Host(out var log, logType: 0);
         ValueStore.SetString("name", "Ann");
         ValueStore.SetInt("score", 12);
         ValueStore.SetString("score", "twelve");
@@ -44,7 +44,7 @@ public class ValueStoreTests
     [Fact]
     public void HasKey_AndDeleteKey()
     {
-        using var store = new StoreHost(logType: 0);
+        using var store = TestDevice.Host(out var log, logType: 0);
         ValueStore.SetInt("a", 1);
         Assert.True(ValueStore.HasKey("a"));
         ValueStore.DeleteKey("a");
@@ -61,7 +61,7 @@ public class ValueStoreTests
     [InlineData("Sprite", true)]
     public void HasKey_ConsultsEveryTableButQuaternionAndColor32(string table, bool found)
     {
-        using var store = new StoreHost(logType: 0);
+        using var store = TestDevice.Host(out var log, logType: 0);
         var s = ValueStore.instance;
         switch (table)
         {
@@ -78,7 +78,7 @@ public class ValueStoreTests
     [Fact]
     public void DeleteKeyAndDeleteAll_LeaveTheQuaternionTable_DeleteKeyEmptiesColor32()
     {
-        using var store = new StoreHost(logType: 0);
+        using var store = TestDevice.Host(out var log, logType: 0);
         var s = ValueStore.instance;
         s.Quaternion.InitKey("k", Quaternion.Identity);
         s.Color32.InitKey("k", new Color32(1, 2, 3, 4));
@@ -125,7 +125,7 @@ public class ValueStoreTests
     [Fact]
     public void StoredForm_TenTablesInOrder_ValuesInTheirMemberForms()
     {
-        using var store = new StoreHost(logType: 0);
+        using var store = TestDevice.Host(out var log, logType: 0);
         var s = ValueStore.instance;
         Assert.Equal(
             """{"Int":{"Keys":[],"Values":[]},"String":{"Keys":[],"Values":[]},"Float":{"Keys":[],"Values":[]},"Bool":{"Keys":[],"Values":[]},"Quaternion":{"Keys":[],"Values":[]},"Vector2":{"Keys":[],"Values":[]},"Vector3":{"Keys":[],"Values":[]},"Sprite":{"Keys":[],"Values":[]},"Color":{"Keys":[],"Values":[]},"Color32":{"Keys":[],"Values":[]}}""",
@@ -170,14 +170,14 @@ public class ValueStoreTests
         {
             using (var run = new HeadlessHost(seed: 1, dataDirectory: dir, logSinks: new[] { new MemoryLogSink() }))
             {
-                run.Runtime.Resources.Register("Device", StoreHost.NewDevice(encrypt: true));
+                run.Runtime.Resources.Register("Device", TestDevice.New(encrypt: true));
                 ValueStore.SetFloat("f", value);
                 ValueStore.instance.Vector2.InitKey("v", new Vector2(value, -value));
                 run.Runtime.Application.NotifyQuit();
             }
             var log = new MemoryLogSink();
             using var next = new HeadlessHost(seed: 1, dataDirectory: dir, logSinks: new[] { log });
-            next.Runtime.Resources.Register("Device", StoreHost.NewDevice(encrypt: true, logType: LogType.Error));
+            next.Runtime.Resources.Register("Device", TestDevice.New(encrypt: true, logType: LogType.Error));
             Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(ValueStore.GetFloat("f", 7f)));
             Assert.Equal(new Vector2(value, -value), ValueStore.instance.Vector2["v"]);
             Assert.Empty(log.Errors);
@@ -192,10 +192,10 @@ public class ValueStoreTests
     [InlineData("""{"String":{"Keys":[null],"Values":["x"]}}""")]
     public void StoredTablesThatDisagree_AreDamage_AndStartOver(string json)
     {
-        using var store = new StoreHost(logType: LogType.Error);
+        using var store = TestDevice.Host(out var log, logType: LogType.Error);
         System.IO.File.WriteAllText(Path.Join(store.DataDirectory, "(Vexa.ValueStore).ea"), json);
 
         Assert.Equal(5, ValueStore.GetInt("a", 5));
-        Assert.Single(store.log.Errors);
+        Assert.Single(log.Errors);
     }
 }

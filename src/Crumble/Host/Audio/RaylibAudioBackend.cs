@@ -55,11 +55,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.StopSound(sound);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, source.pitch > 0 ? source.pitch : 1f);
+        Raylib.SetSoundPan(sound, ToRaylibPan(source.panStereo));
         Raylib.PlaySound(sound);
         // Sounds do not loop by themselves; a looping voice is restarted in Update.
         voices[id] = new Voice(sound, double.PositiveInfinity, loop);
         return id;
     }
+
+    /// <summary>
+    /// A source's stereo pan (−1 left, 0 centre, +1 right) as the sound library takes it: 0.5 is the centre and,
+    /// as measured on its output, 1 sounds only on the left and 0 only on the right.
+    /// </summary>
+    public static float ToRaylibPan(float panStereo) => 0.5f - 0.5f * (float.IsFinite(panStereo) ? Math.Clamp(panStereo, -1f, 1f) : 0f);
 
     public void Stop(int voice)
     {

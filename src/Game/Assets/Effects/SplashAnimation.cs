@@ -24,10 +24,16 @@ public sealed class SplashAnimation : Script
 
     public float elapsed => time;
 
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    /// <summary>Finds the ring's renderer and gives it its own colour to fade; copies made ahead do it at set-up.</summary>
+    public void Prepare()
     {
+        if (ringRenderer is not null) return;
         ringRenderer = ring?.GetComponent<MeshRenderer>();
-        if (ringRenderer?.sharedMaterial is { } m) ringColor = m.color;
+        if (ringRenderer?.sharedMaterial is not { } m) return;
+        ringColor = m.color;
+        _ = ringRenderer.material;
     }
 
     protected override void Update()
