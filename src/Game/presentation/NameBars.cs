@@ -2,9 +2,12 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// Keeps the pack's name bars readable: a rival's bar fades with its distance from the camera, fades much more
+/// Keeps the pack's name bars readable: a rival's bar fades with its distance from the camera (and right in
+/// front of it), fades much more
 /// where it covers the player's own bar, and somewhat where a nearer rival's bar covers it. The player's bar
-/// always shows in full (and draws over the rivals' ones). Bars change their alpha smoothly, never pop.
+/// always shows in full (and draws over the rivals' ones); its marker arrow shows while there is a pack to
+/// find the player in, from the rivals' arrival at the tap to the next set-up (so never on the start screen
+/// or in the shop, where the character is alone and close). Bars change their alpha smoothly, never pop.
 /// Runs after the camera and the racers have moved for the frame.
 /// </summary>
 public sealed class NameBars : Script
@@ -15,6 +18,13 @@ public sealed class NameBars : Script
     /// stay clear and the far side of the floor goes quiet.
     /// </summary>
     public const float NearDistance = 7f, FarDistance = 13f, FarAlpha = 0.3f;
+
+    /// <summary>
+    /// A rival's bar closer to the camera than the player's (about 6) is drawn larger than the player's: from
+    /// <see cref="FullFrom"/> in it fades, and it is gone at <see cref="GoneCloserThan"/>, where a rival
+    /// dropping past the camera would spread its name over the screen.
+    /// </summary>
+    public const float FullFrom = 3.5f, GoneCloserThan = 2f;
 
     /// <summary>What is left of a rival's bar where it covers the player's, or is covered by a nearer rival's.</summary>
     public const float OverPlayer = 0.2f, UnderNearer = 0.45f;
@@ -29,6 +39,8 @@ public sealed class NameBars : Script
 
     [NotCopied] private Camera? cam;
     [NotCopied] private Bar[] bars = new Bar[32];
+    [NotCopied] private PlayerController? markedPlayer;
+    [NotCopied] private GameObject? marker;
 
     private struct Bar
     {
@@ -44,6 +56,7 @@ public sealed class NameBars : Script
         if (cam is null || game is null) return;
         float dt = Time.deltaTime;
 
+        ShowMarker(game);
         bool havePlayer = false;
         Bar player = default;
         if (game.playerController is { } me && me && Measure(me.nameBarPivot, me.nameText, out player))
@@ -65,7 +78,7 @@ public sealed class NameBars : Script
             if (!rival) continue;
             var enemy = rival.GetComponent<Enemy>();
             if (enemy is null || !Measure(enemy.nameBarPivot, enemy.nameText, out var bar)) continue;
-            bar.target = DistanceAlpha(bar.depth);
+            bar.target = DistanceAlpha(bar.depth) * Math.Clamp((bar.depth - GoneCloserThan) / (FullFrom - GoneCloserThan), 0f, 1f);
             if (havePlayer && Overlap(bar, player)) bar.target *= OverPlayer;
             if (count == bars.Length) Array.Resize(ref bars, count * 2);
             bars[count++] = bar;
@@ -82,6 +95,26 @@ public sealed class NameBars : Script
             bar.group.alpha = Step(bar.group.alpha, bar.target, dt);
             bar.group = null!;
         }
+    }
+
+    private void ShowMarker(GameController game)
+    {
+        var me = game.playerController;
+        if (!me)
+        {
+            markedPlayer = null;
+            marker = null;
+            return;
+        }
+        if (!ReferenceEquals(me, markedPlayer))
+        {
+            markedPlayer = me;
+            marker = me!.nameBarPivot.gameObject.GetComponentInChildren<PlayerMarker>(includeInactive: true)?.gameObject;
+        }
+        if (marker is null) return;
+        bool pack = false;
+        for (int i = 0; i < game.listEnemy.Count && !pack; i++) pack = game.listEnemy[i];
+        if (marker.activeSelf != pack) marker.SetActive(pack);
     }
 
     /// <summary>A bar's screen box in pixels and its depth; false when it is hidden or behind the camera.</summary>
