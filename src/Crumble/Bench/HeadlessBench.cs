@@ -16,12 +16,12 @@ public sealed class HeadlessBench
         double allocBytesPerRaceEnd, int raceEnds,
         double realtimeFactor, double realtimeFactorPlaying, int races, int bodies, int blocks, int gen0, int gen1, int gen2, double startupMs);
 
-    public static Result Run(float playSeconds, int seed, GameDescription description)
+    public static Result Run(float playSeconds, int seed, GameDescription description, int racers = GameController.RacersPerRace)
     {
         var dataDir = Directory.CreateTempSubdirectory("crumble-bench-").FullName;
         try
         {
-            return Measure(playSeconds, seed, dataDir, description);
+            return Measure(playSeconds, seed, dataDir, description, racers);
         }
         finally
         {
@@ -29,10 +29,11 @@ public sealed class HeadlessBench
         }
     }
 
-    private static Result Measure(float playSeconds, int seed, string dataDir, GameDescription description)
+    private static Result Measure(float playSeconds, int seed, string dataDir, GameDescription description, int racers)
     {
         using var simulation = new RaceSimulation(seed, dataDir, [new ErrorsOnlySink()], description);
         var host = simulation.Host;
+        if (racers != GameController.RacersPerRace) Crowd(racers);
         // Measure the physics as the game runs it in the window, not the simulation's repeatable mode.
         host.Runtime.Physics.repeatable = false;
         var meter = new FrameMeter();
@@ -77,6 +78,18 @@ public sealed class HeadlessBench
             meter.endingFrames == 0 ? 0 : (double)meter.endingFrameBytes / meter.endingFrames, meter.endingFrames,
             gameSeconds / Math.Max(wallSeconds, 1e-9), playingSeconds / Math.Max(playingWallSeconds, 1e-9), races, bodies, blocks,
             GC.CollectionCount(0) - gen0 - swept[0], GC.CollectionCount(1) - gen1 - swept[1], GC.CollectionCount(2) - gen2 - swept[2], startupMs);
+    }
+
+    /// <summary>
+    /// Races of another size than the game's, to see how the cost grows with the racers: the extra rivals wait
+    /// stacked above the start slots. The player's statistics keep twenty-racer races only, so they are left out.
+    /// </summary>
+    private static void Crowd(int racers)
+    {
+        var game = GameObject.FindWithTag("GameController")?.GetComponent<GameController>()
+            ?? throw new InvalidOperationException("The scene has no GameController.");
+        game.racers = racers;
+        foreach (var keeper in GameObject.FindObjectsOfType<StatisticsKeeper>()) keeper.enabled = false;
     }
 
     /// <summary>The benchmark prints figures only; errors still reach standard error.</summary>

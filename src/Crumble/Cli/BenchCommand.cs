@@ -6,7 +6,7 @@ using Crumble.Engine;
 namespace Crumble.Cli;
 
 /// <summary>
-/// `crumble bench [--json] [--seconds S] [--render] [--seed N]`: plays the real game headless with the bot and
+/// `crumble bench [--json] [--seconds S] [--render] [--seed N] [--racers N]`: plays the real game headless with the bot and
 /// prints what a frame costs, one figure per line (name, value, samples) or as one JSON object.
 /// </summary>
 public static class BenchCommand
@@ -15,14 +15,15 @@ public static class BenchCommand
     {
         bool json, render;
         float seconds;
-        int seed;
+        int seed, racers;
         try
         {
-            var a = new Arguments(args, new HashSet<string> { "--json", "--render" }, new HashSet<string> { "--seconds", "--seed" });
+            var a = new Arguments(args, new HashSet<string> { "--json", "--render" }, new HashSet<string> { "--seconds", "--seed", "--racers" });
             json = a.Flag("--json");
             render = a.Flag("--render");
             seconds = a.Float("--seconds", 1f, 3600f) ?? 120f;
             seed = a.Int("--seed") ?? 1;
+            racers = a.Int("--racers", 2, MaxRacers) ?? GameController.RacersPerRace;
             a.DataDirectory(); // progress always goes to a temporary folder here
             if (a.Positional.Count > 0) throw new UsageException($"unexpected argument '{a.Positional[0]}'.");
             a.RejectUnknown();
@@ -34,7 +35,7 @@ public static class BenchCommand
         }
 
         var figures = new List<(string name, double value, int samples)>();
-        var r = HeadlessBench.Run(seconds, seed, game);
+        var r = HeadlessBench.Run(seconds, seed, game, racers);
         figures.Add(("simFrameMsMedian", r.frameMs.Median, r.frameMs.Count));
         figures.Add(("simFrameMsP99", r.frameMs.Percentile(0.99), r.frameMs.Count));
         figures.Add(("physicsStepMsMedian", r.physicsStepMs.Median, r.physicsStepMs.Count));
@@ -68,6 +69,9 @@ public static class BenchCommand
         Console.Out.Write(json ? Json(figures) : Lines(figures));
         return CommandLine.Ok;
     }
+
+    /// <summary>A crowd far past the scaling table's largest, still a race that ends in minutes.</summary>
+    private const int MaxRacers = 400;
 
     private static string Number(double v) =>
         double.IsNaN(v) ? "null" : v.ToString(Math.Abs(v) >= 100 ? "0.#" : "0.####", CultureInfo.InvariantCulture);

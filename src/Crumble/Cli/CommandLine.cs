@@ -19,7 +19,7 @@ public static class CommandLine
                                                           play N races headless; one JSON line per race
                                                           (--jobs: J careers side by side, seeds S..S+J-1,
                                                           each in DIR/career-j)
-          crumble bench [--json] [--seconds S] [--render] [--seed N]
+          crumble bench [--json] [--seconds S] [--render] [--seed N] [--racers N]
                                                           measure what a frame costs (headless; with
                                                           --render also in a window at 720x1280)
           crumble stats [--data-dir DIR] [--json]         races played, wins, best and average rank,

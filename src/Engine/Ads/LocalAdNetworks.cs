@@ -12,7 +12,11 @@ public sealed class LocalAdNetworks : IEngineSystem
     private readonly Runtime runtime;
     private readonly List<(double due, Action action)> pending = new();
     private readonly List<Action> batch = new();
+    // The stand-in network's own luck, as an outside service's would be: drawn apart from the runtime's
+    // generator, so ad requests never shift what a seeded race draws.
+#pragma warning disable RS0030
     private readonly Random fillDraw = new();
+#pragma warning restore RS0030
 
     private LocalAdNetworks(Runtime runtime)
     {

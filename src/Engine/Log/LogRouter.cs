@@ -14,7 +14,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         var prefix = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" };
+#pragma warning disable RS0030 // the default sink of a runtime made without sinks (tests, tools): standard error is its whole job
         Console.Error.WriteLine(prefix + message);
+#pragma warning restore RS0030
     }
 }
 

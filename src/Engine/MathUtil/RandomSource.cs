@@ -8,9 +8,11 @@ public sealed class RandomSource
 {
     private System.Random generator;
 
+#pragma warning disable RS0030 // the engine's one random source: every other draw goes through it
     public RandomSource(int? seed) => generator = seed is int s ? new System.Random(s) : new System.Random();
 
     public void Reseed(int seed) => generator = new System.Random(seed);
+#pragma warning restore RS0030
 
     public int Range(int minInclusive, int maxExclusive)
     {

@@ -44,7 +44,7 @@ internal sealed class ContactTracker
     private List<long> triggerPrev = new(256);
     private readonly List<CollisionRecord> collisions = new(64);
     private readonly List<Message> queue = new(256);
-    private readonly List<Collision> collisionPool = new();
+    private readonly List<Collision> collisionPool = new(CollisionsPerStep);
     private List<long> solidPrev = new(256);
     private List<long> solidNow = new(256);
 
@@ -54,9 +54,13 @@ internal sealed class ContactTracker
     [ThreadStatic] private static Collider? deliverCollider;
     [ThreadStatic] private static Collision? deliverCollision;
 
+    /// <summary>First contacts delivered in one step: a wave of racers landing on fresh blocks stays below this.</summary>
+    private const int CollisionsPerStep = 64;
+
     public ContactTracker(PhysicsWorld world)
     {
         this.world = world;
+        for (int i = 0; i < CollisionsPerStep; i++) collisionPool.Add(new Collision());
     }
 
     internal int TriggerPairCount => triggerPrev.Count;

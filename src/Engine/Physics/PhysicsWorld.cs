@@ -357,7 +357,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
     /// <summary>One step: moved transforms pushed to bodies, forces applied, world stepped, poses written back.</summary>
     internal void Step(float dt)
     {
+#pragma warning disable RS0030 // a diagnostics figure (PhysicsStats.lastStepMilliseconds); nothing the game decides reads it
         long started = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
         stepIndex++;
         SyncPending();
         PushStaticTransforms(dt);
@@ -368,7 +370,9 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         WriteBack();
         ScanTriggers();
         contacts.EndStep();
+#pragma warning disable RS0030 // the same diagnostics figure
         stats.lastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+#pragma warning restore RS0030
         stats.bodies = movingBodies.Count;
         stats.staticColliders = staticBodies.Count;
         stats.triggerPairs = contacts.TriggerPairCount;

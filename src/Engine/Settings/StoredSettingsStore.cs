@@ -191,7 +191,10 @@ public sealed class StoredSettingsStore
     /// </summary>
     private void SetAside(string problem)
     {
+        // The date names the file for the person who finds it, across runs; no game timing reads it.
+#pragma warning disable RS0030
         var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         try
         {
             File.Move(FilePath, aside);

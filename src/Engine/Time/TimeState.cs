@@ -10,8 +10,10 @@ public interface IRealtimeClock
 
 public sealed class StopwatchClock : IRealtimeClock
 {
+#pragma warning disable RS0030 // the real-time clock itself: everything else reads time through it
     private readonly Stopwatch watch = Stopwatch.StartNew();
     public double Seconds => watch.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to: virtual real time for headless runs.</summary>

@@ -63,6 +63,16 @@ public sealed class TweenManager
 
     public int Count => active.Count;
 
+    /// <summary>
+    /// Grows the pool (and the list of running tweens) to hold <paramref name="count"/> tweens at once, so a
+    /// scene that knows its busiest moment can have the room made while nobody is watching.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (active.Capacity < count) active.Capacity = count;
+        for (int n = active.Count + pool.Count; n < count; n++) pool.Push(new Tween());
+    }
+
     /// <summary>Moves a world position to <paramref name="target"/> over <paramref name="duration"/> game seconds.</summary>
     public TweenHandle Move(Transform transform, Vector3 target, float duration, Ease ease = Easing.Default)
     {

@@ -82,7 +82,8 @@ public sealed class DesktopControls : Script
         else if (shopOpen) ui.OnClickCloseShopButton();
         else if (open.Count > 0) Close(open[^1]);
         else if (inRace) Pause();
-        else Open(quitPanel);
+        // A video on the start screen covers everything: the question would wait unseen under it.
+        else if (!AdOnScreen()) Open(quitPanel);
     }
 
     /// <summary>Stops game time and shows the pause panel; nothing happens on the start screen or when already paused.</summary>

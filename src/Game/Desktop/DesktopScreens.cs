@@ -29,9 +29,10 @@ public static class DesktopScreens
 
         var start = ui.startGameScreen.transform;
         // Beside the sound switch, the same size: in portrait in the left column below the title and the first
-        // races' card, which are as wide as the screen; in landscape in the top row, above the title.
-        var settings = RoundIcon("SettingsButton", start, new Vector2(110, -780), DesktopIcons.Cog, controls.OpenSettings);
-        var statistics = RoundIcon("StatisticsButton", start, new Vector2(110, -940), DesktopIcons.Bars, controls.OpenStatistics);
+        // races' card, which are as wide as the screen, and above the top of the open shop's card (1000 below the
+        // top in a 9:16 window); in landscape in the top row, above the title.
+        var settings = RoundIcon("SettingsButton", start, new Vector2(110, -760), DesktopIcons.Cog, controls.OpenSettings);
+        var statistics = RoundIcon("StatisticsButton", start, new Vector2(110, -915), DesktopIcons.Bars, controls.OpenStatistics);
         if (ui.GetComponent<OrientationLayout>() is { } turn)
         {
             turn.Add(settings, new Vector2(0, 1), new Vector2(270, -110));

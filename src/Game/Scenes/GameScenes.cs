@@ -19,7 +19,7 @@ public static class GameScenes
     public static GameDescription Describe() => new()
     {
         prepare = static runtime => GameSounds.Register(runtime.Resources),
-        scenes = [.. Scenes, .. ScreenGallery.Scenes()],
+        scenes = [.. Scenes, .. ScreenGallery.Scenes(), .. PanelGallery.Scenes()],
         showScenes = GalleryScenes.Scenes(),
         botScene = Game,
         services = static _ => AdsSceneObject.Create(),

@@ -39,13 +39,17 @@ public sealed class PopText : Script
     public const float StartScale = 1.7f;
 
     public Text label = null!;
+    /// <summary>The size the label settles to; 0: the label's size when it starts.</summary>
+    public int size;
     public Color numberColor = UiPalette.Cream;
     public Color goColor = UiPalette.Go;
-    private int baseSize;
     private string shown = "";
     private float age = PopSeconds;
 
-    protected override void Start() => baseSize = label.fontSize;
+    protected override void Start()
+    {
+        if (size == 0) size = label.fontSize;
+    }
 
     protected override void LateUpdate()
     {
@@ -59,7 +63,7 @@ public sealed class PopText : Script
         age += Time.deltaTime;
         float t = Math.Clamp(age / PopSeconds, 0f, 1f);
         float ease = 1f - (1f - t) * (1f - t);
-        label.fontSize = (int)MathF.Round(baseSize * (StartScale + (1f - StartScale) * ease));
+        label.fontSize = (int)MathF.Round(size * (StartScale + (1f - StartScale) * ease));
     }
 }
 

@@ -47,7 +47,8 @@ public static class ScreenLayout
     /// <summary>The message pill over everything: in portrait just above the shop's card, in landscape left of it under the top bar.</summary>
     private static Toast Toast(Transform canvas, OrientationLayout turn)
     {
-        var pill = Box("Toast", canvas, BottomCentre, new Vector2(0, 990), new Vector2(900, 100));
+        // Narrower than the card, so it stays clear of the buttons down the left edge.
+        var pill = Box("Toast", canvas, BottomCentre, new Vector2(0, 990), new Vector2(660, 100));
         Panel(pill, UiPalette.Ink, 50).raycastTarget = false;
         var toast = pill.AddComponent<Toast>();
         toast.group = pill.AddComponent<CanvasGroup>();
@@ -95,9 +96,9 @@ public static class ScreenLayout
         pulse.panel = glow;
         pulse.bright = new Color(0.95f, 0.55f, 0.12f, 0.95f);
 
-        var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -300), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
+        var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -282), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -420), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
+        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -398), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
         // Landscape has too little height above the character for the title between the racers-left counter
         // and the name bar: title, tagline and hint stand in a column left of the character instead.
         turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
@@ -126,8 +127,9 @@ public static class ScreenLayout
     /// <summary>The first races' card: a swiping hand with the steering lines and the coming race's tip (filled by <see cref="FirstRacesHint"/>).</summary>
     private static void HintCard(Transform decor, OrientationLayout turn)
     {
-        // Portrait: under the tagline, above the name bar over the character.
-        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -548), new Vector2(900, 168));
+        // Portrait: under the tagline, above the name bar over the character (highest in a square window,
+        // about 620 below the top).
+        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -512), new Vector2(900, 150));
         Panel(card, UiPalette.Panel, 40).raycastTarget = false;
         var c = card.transform;
         Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 120);
@@ -175,6 +177,8 @@ public static class ScreenLayout
         turn.Add(text.gameObject, TopCentre, new Vector2(0, -470), pivot: new Vector2(0.5f, 0f));
         var pop = countdown.AddComponent<PopText>();
         pop.label = text;
+        // Landscape: a smaller digit, so that it settles clear of the counter above it.
+        turn.OnTurn(landscape => text.fontSize = pop.size = landscape ? 260 : 300);
         // The first races' tip, at the bottom above the banner's strip.
         var tip = Box("RaceTip", screen.transform, BottomCentre, new Vector2(0, 250), new Vector2(1000, 110));
         Panel(tip, UiPalette.Panel, 55).raycastTarget = false;
@@ -243,7 +247,7 @@ public static class ScreenLayout
     private static GameObject ResultPanel(Transform parent, string name, string title, string line, Color color)
     {
         // Low enough that the big title stays clear of the ruby total in the corner.
-        var panel = Box(name, parent, Centre, new Vector2(0, 696), new Vector2(1000, 240));
+        var panel = Box(name, parent, Centre, new Vector2(0, 684), new Vector2(1000, 240));
         var big = Label(Box("Title", panel.transform, Centre, new Vector2(0, 30), new Vector2(1000, 170)), title, 136, color);
         big.outline = UiPalette.Ink;
         Label(Box("Line", panel.transform, Centre, new Vector2(0, -80), new Vector2(1000, 64)), line, 46, UiPalette.Cream);
@@ -338,12 +342,13 @@ public static class ScreenLayout
     {
         var shade = Fill("NameEditorShade", canvas);
         shade.AddComponent<Image>().color = UiPalette.Shade;
-        var title = Label(Box("Title", shade.transform, Centre, new Vector2(0, 390), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
+        // Portrait: in the upper part, above the player's name bar (which is the name being edited).
+        var title = Label(Box("Title", shade.transform, TopCentre, new Vector2(0, -330), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        var hint = Label(Box("Hint", shade.transform, Centre, new Vector2(0, 180), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
+        var hint = Label(Box("Hint", shade.transform, TopCentre, new Vector2(0, -566), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
         ui.nameEditorShade = shade;
 
-        var box = Box("EditNameInputField", canvas, Centre, new Vector2(0, 280), new Vector2(860, 140));
+        var box = Box("EditNameInputField", canvas, TopCentre, new Vector2(0, -450), new Vector2(860, 140));
         Panel(box, UiPalette.Cream, 36);
         var field = box.AddComponent<InputField>();
         field.characterLimit = 16;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Crumble.Engine;
 
 /// <summary>
-/// Keeps the pack's name bars readable: a rival's bar fades with its distance from the camera, fades much more
+/// Keeps the pack's name bars readable: a rival's bar fades with its distance from the camera (and right in
+/// front of it), fades much more
 /// where it covers the player's own bar, and somewhat where a nearer rival's bar covers it. The player's bar
 /// always shows in full (and draws over the rivals' ones). Bars change their alpha smoothly, never pop.
 /// Runs after the camera and the racers have moved for the frame.
@@ -15,6 +16,13 @@ public sealed class NameBars : Script
     /// stay clear and the far side of the floor goes quiet.
     /// </summary>
     public const float NearDistance = 7f, FarDistance = 13f, FarAlpha = 0.3f;
+
+    /// <summary>
+    /// A rival's bar closer to the camera than the player's (about 6) is drawn larger than the player's: from
+    /// <see cref="FullFrom"/> in it fades, and it is gone at <see cref="GoneCloserThan"/>, where a rival
+    /// dropping past the camera would spread its name over the screen.
+    /// </summary>
+    public const float FullFrom = 3.5f, GoneCloserThan = 2f;
 
     /// <summary>What is left of a rival's bar where it covers the player's, or is covered by a nearer rival's.</summary>
     public const float OverPlayer = 0.2f, UnderNearer = 0.45f;
@@ -65,7 +73,7 @@ public sealed class NameBars : Script
             if (!rival) continue;
             var enemy = rival.GetComponent<Enemy>();
             if (enemy is null || !Measure(enemy.nameBarPivot, enemy.nameText, out var bar)) continue;
-            bar.target = DistanceAlpha(bar.depth);
+            bar.target = DistanceAlpha(bar.depth) * Math.Clamp((bar.depth - GoneCloserThan) / (FullFrom - GoneCloserThan), 0f, 1f);
             if (havePlayer && Overlap(bar, player)) bar.target *= OverPlayer;
             if (count == bars.Length) Array.Resize(ref bars, count * 2);
             bars[count++] = bar;

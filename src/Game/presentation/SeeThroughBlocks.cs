@@ -5,7 +5,8 @@ using Crumble.Engine;
 /// the racer, so after every drop the camera hangs just over the floor the racer fell through, and that floor
 /// would fill the screen. Every course block whose top is above the followed racer's feet is therefore
 /// faded: see-through while it is well below the camera, gone once the camera comes close to it; the floor
-/// the racer stands on and those below stay solid. A glove pickup left on a floor above goes the same way.
+/// the racer stands on and those below stay solid. A glove pickup left on a floor above, and rivals up there,
+/// go the same way.
 /// Blocks fade in and out over a fraction of a second through
 /// their renderers' draw alpha, so materials and the course's own fading are untouched. Runs after every
 /// other script has moved the camera and the blocks for the frame.
@@ -18,6 +19,12 @@ public sealed class SeeThroughBlocks : Script
     /// while anything that reaches the racer's head (0.7 over the feet) always does.
     /// </summary>
     public const float Clearance = 0.3f;
+
+    /// <summary>
+    /// A rival counts as above the racer once its feet are this far over the racer's: well clear of a hop or a
+    /// knock on the racer's own floor, while a floor above is 4 up.
+    /// </summary>
+    public const float RivalClearance = 1.5f;
 
     /// <summary>How much of a block above the racer shows while it is well below the camera: enough to tell the floor just left.</summary>
     public const float GhostAlpha = 0.35f;
@@ -43,6 +50,8 @@ public sealed class SeeThroughBlocks : Script
     // Per floor of the course last seen: wholly under the racer and solid, so left alone.
     [NotCopied] private GameObject? courseSeen;
     [NotCopied] private bool[] settled = new bool[8];
+    // The rivals' renderers, looked up once per rival and race.
+    [NotCopied] private readonly Dictionary<GameObject, MeshRenderer[]> rivalParts = new(ReferenceEqualityComparer.Instance);
 
     protected override void LateUpdate()
     {
@@ -57,6 +66,7 @@ public sealed class SeeThroughBlocks : Script
         {
             courseSeen = map;
             Array.Clear(settled);
+            rivalParts.Clear();
         }
         if (settled.Length < course.childCount) Array.Resize(ref settled, course.childCount);
         for (int f = 0; f < course.childCount; f++)
@@ -78,6 +88,31 @@ public sealed class SeeThroughBlocks : Script
             settled[f] = under && solid;
         }
         FadePickup(feet, eye, dt);
+        FadeRivals(feet, eye, dt);
+    }
+
+    /// <summary>
+    /// Rivals clearly above the racer (on a floor above, or dropping from one) go the way of the blocks there:
+    /// one standing just under the camera would otherwise cover half the screen.
+    /// </summary>
+    private void FadeRivals(float feet, float eye, float dt)
+    {
+        var rivals = gameController!.listEnemy;
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var rival = rivals[i];
+            if (!rival) continue;
+            if (!rivalParts.TryGetValue(rival, out var parts))
+            {
+                parts = rival.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+                rivalParts[rival] = parts;
+            }
+            if (parts.Length == 0) continue;
+            float rivalFeet = rival.transform.position.Y - Tuning.CapsuleHeight / 2f;
+            float target = rivalFeet > feet + RivalClearance ? Ghost(eye - rivalFeet) : 1f;
+            float alpha = Next(parts[0].drawAlpha, target, dt);
+            for (int k = 0; k < parts.Length; k++) parts[k].drawAlpha = alpha;
+        }
     }
 
     private void FadePickup(float feet, float eye, float dt)

@@ -136,7 +136,7 @@ public sealed class UIController : Script
             readyRowHolder.transform.SetParent(transform, false);
         }
         readyRows.RemoveAll(static r => !r);
-        while (readyRows.Count < GameController.RacersPerRace)
+        while (readyRows.Count < gameController.racers)
             readyRows.Add(Instantiate(rankItemPrefabs, readyRowHolder!.transform));
     }
 

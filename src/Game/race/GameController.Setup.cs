@@ -88,7 +88,15 @@ public sealed partial class GameController
         return player;
     }
 
-    private Vector3 SlotPosition(int slot) => startMap.transform.GetChild(slot).position;
+    /// <summary>Racers beyond the start map's slots (the benchmark's crowds) wait this much higher for each round of slots.</summary>
+    private const float StackedSlotHeight = 1.5f;
+
+    private Vector3 SlotPosition(int slot)
+    {
+        var slots = startMap.transform;
+        int n = slots.childCount;
+        return slots.GetChild(slot % n).position + new Vector3(0, StackedSlotHeight * (slot / n), 0);
+    }
 
     /// <summary>One rival per free slot, in slot order, 0.05 s apart.</summary>
     public IEnumerator InitEnemy()

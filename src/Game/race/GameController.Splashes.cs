@@ -14,7 +14,7 @@ public sealed partial class GameController
     {
         readySplashes.RemoveAll(static s => !s);
         var rotation = waterEffectPrefabs.transform.rotation;
-        while (readySplashes.Count < RacersPerRace)
+        while (readySplashes.Count < racers)
         {
             var splash = Instantiate(waterEffectPrefabs, Vector3.Zero, rotation);
             splash.SetActive(false);

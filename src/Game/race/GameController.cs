@@ -11,6 +11,13 @@ using Crumble.Engine;
 public sealed partial class GameController : Script
 {
     public const int RacersPerRace = 20;
+    /// <summary>Racers in a race: the game keeps <see cref="RacersPerRace"/>; the benchmark asks for more or fewer to see how the cost grows.</summary>
+    [NotCopied] public int racers = RacersPerRace;
+    /// <summary>
+    /// Tweens running at the busiest moment of a race: a fade and a lift for each block touched in the last
+    /// second (a few hundred when the racers land) and the glove pickup's sixty spins, with room to spare.
+    /// </summary>
+    private const int TweensAtOnce = 1024;
 
     public Camera? cameraMain;
     public CameraController cameraController = null!;
@@ -99,12 +106,13 @@ public sealed partial class GameController : Script
     {
         isBoxing = false;
         gameState = GameState.START;
-        rank = RacersPerRace;
+        rank = racers;
         RemoveEnemy();
         startMap.SetActive(true);
         InitMap();
         InitPlayer();
         PrepareSplashes();
+        Runtime.Current.Tweens.Reserve(TweensAtOnce);
         uiController.rubyText.text = RubyText(ruby);
         uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);
         uiController.GameStart();

@@ -97,3 +97,59 @@ public class PauseTests
         Assert.False(rig.Host.Runtime.Application.quitRequested);
     }
 }
+
+public class PauseDuringAdTests
+{
+    // A rewarded video of the ad-unit network holds the time scale at 0 from its reward to its close.
+    private static ScreensRig WatchedVideo()
+    {
+        var rig = new ScreensRig(ads: true);
+        rig.StartRace();
+        bool paid = false;
+        Assert.True(Vexa.UnitAds.ShowRewardVideo(() => paid = true, null, null));
+        rig.Host.Seconds(rig.Ads.rewardedSeconds + 0.5f);
+        Assert.True(paid);
+        Assert.Equal(0f, rig.Host.Runtime.Time.timeScale);
+        return rig;
+    }
+
+    [Fact]
+    public void A_pause_during_the_videos_hold_resumes_to_the_hold_and_the_close_then_lets_time_run()
+    {
+        using var rig = WatchedVideo();
+        var time = rig.Host.Runtime.Time;
+        rig.Press(KeyCode.P);
+        Assert.True(rig.Controls().paused);
+        rig.Press(KeyCode.P);
+        Assert.False(rig.Controls().paused);
+        Assert.Equal(0f, time.timeScale);
+        float held = time.time;
+        rig.Host.Seconds(0.5f);
+        Assert.Equal(held, time.time);
+
+        rig.Ads.fullScreen!.Close();
+        rig.Host.Frame();
+        Assert.Equal(1f, time.timeScale);
+        rig.Host.Seconds(0.5f);
+        Assert.True(time.time > held);
+    }
+
+    [Fact]
+    public void A_video_closed_while_paused_keeps_the_pause_until_the_player_resumes()
+    {
+        using var rig = WatchedVideo();
+        var time = rig.Host.Runtime.Time;
+        rig.Press(KeyCode.Escape);
+        Assert.True(rig.Controls().paused);
+        rig.Ads.fullScreen!.Close();
+        rig.Host.Frame();
+        Assert.Equal(1f, time.timeScale);
+        float frozen = time.time;
+        rig.Host.Seconds(0.5f);
+        Assert.Equal(frozen, time.time);
+        rig.Press(KeyCode.Escape);
+        Assert.False(rig.Controls().paused);
+        rig.Host.Seconds(0.5f);
+        Assert.True(time.time > frozen);
+    }
+}

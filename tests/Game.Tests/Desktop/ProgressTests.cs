@@ -85,3 +85,18 @@ public class ProgressTests
         Assert.Equal(0.9f, audio.Plays.Single().volume, 4);
     }
 }
+
+public class FullScreenKeyTests
+{
+    [Fact]
+    public void Full_screen_changed_by_the_host_is_stored_and_shown_like_the_settings_switch()
+    {
+        using var rig = new ScreensRig();
+        var controls = rig.Controls();
+        controls.OpenSettings();
+        rig.Host.Runtime.Application.fullScreen = true;     // F11 in the window
+        rig.Host.Frame();
+        Assert.Equal(1, StoredSettings.GetInt(DesktopKeys.FullScreen));
+        Assert.Equal("ON", controls.settingsPanel.fullScreenValue.text);
+    }
+}

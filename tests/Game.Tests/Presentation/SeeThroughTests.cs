@@ -38,7 +38,7 @@ public class SeeThroughTests
     }
 
     [Fact]
-    public void BlocksAboveTheFollowedRacerFadeAtOnce_GoNearTheCamera_AndComeBackOnceClear_WhileItsOwnFloorStaysSolid()
+    public void BlocksAndRivalsAboveTheFollowedRacerFadeAtOnce_GoNearTheCamera_AndComeBackOnceClear_WhileItsOwnFloorStaysSolid()
     {
         using var f = new GameFixture();
         f.StartRace();
@@ -51,10 +51,17 @@ public class SeeThroughTests
         var below = floors.GetChild(1);
         MeshRenderer Renderer(Transform block) => block.gameObject.GetComponent<MeshRenderer>()!;
 
-        // Standing on the second floor: the camera hangs just over the first.
+        // Standing on the second floor: the camera hangs just over the first. A rival up there fades with it,
+        // one beside the racer does not.
         racer.transform.position = new Vector3(top.position.X, below.position.Y + BlockShapes.Top + 0.35f, top.position.Z + 4f);
+        var up = f.Game.listEnemy[0];
+        var beside = f.Game.listEnemy[1];
+        up.transform.position = top.position + new Vector3(0, 0.5f, 0);
+        beside.transform.position = racer.transform.position + new Vector3(1f, 0, 0);
         f.Host.Frame();
         Assert.InRange(Renderer(top).drawAlpha, 0f, SeeThroughBlocks.MostWhileFading);
+        Assert.InRange(up.GetComponentInChildren<MeshRenderer>()!.drawAlpha, 0f, SeeThroughBlocks.MostWhileFading);
+        Assert.Equal(1f, beside.GetComponentInChildren<MeshRenderer>()!.drawAlpha);
         f.Host.Seconds(SeeThroughBlocks.FadeOutSeconds + 0.05f);
         Assert.Equal(0f, Renderer(top).drawAlpha);
         for (int b = 0; b < below.childCount; b++) Assert.Equal(1f, Renderer(below.GetChild(b)).drawAlpha);

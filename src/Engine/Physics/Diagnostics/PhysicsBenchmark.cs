@@ -187,10 +187,10 @@ public static class PhysicsBenchmark
             {
                 Drive(list, step + s);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
+                long t0 = Now();
                 physics.Step(dt);
                 physics.DispatchContacts();
-                t += Stopwatch.GetTimestamp() - t0;
+                t += Now() - t0;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
             ours[round] = Milliseconds(t) / batch;
@@ -221,16 +221,19 @@ public static class PhysicsBenchmark
         long raysTicks = long.MaxValue;
         for (int round = 0; round < 15; round++)
         {
-            long r0 = Stopwatch.GetTimestamp();
+            long r0 = Now();
             for (int i = 0; i < rays; i++) physics.Raycast(origins[i], directions[i], out _, lengths[i], Physics.DefaultRaycastLayers);
-            raysTicks = Math.Min(raysTicks, Stopwatch.GetTimestamp() - r0);
+            raysTicks = Math.Min(raysTicks, Now() - r0);
         }
 
         return new PhysicsBenchmarkResult(physics.MovingBodies.Count, physics.StaticBodies.Count, rounds * batch,
             Median(ours), Median(bare), Median(bareSensors), rays, Milliseconds(raysTicks), (double)allocated / (rounds * batch));
     }
 
+#pragma warning disable RS0030 // a benchmark measures wall time: its one reading of it
+    private static long Now() => Stopwatch.GetTimestamp();
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+#pragma warning restore RS0030
 
     private static double Median(double[] values)
     {
@@ -342,9 +345,9 @@ public static class PhysicsBenchmark
                 if (speed > maxSpeed) v *= maxSpeed / speed;
                 b.Velocity = v;
             }
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Now();
             world.Step(dt, multiThread: false);
-            return Stopwatch.GetTimestamp() - t0;
+            return Now() - t0;
         }
 
         public void Restore((JVector position, JQuaternion orientation, JVector velocity)[] state)

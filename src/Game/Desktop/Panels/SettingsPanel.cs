@@ -39,36 +39,49 @@ public sealed class SettingsPanel : ModalPanel
         return panel;
     }
 
+    [NotCopied] private bool shownFullScreen;
+
     public override void Refresh()
     {
         var runtime = Runtime.Current;
+        shownFullScreen = runtime.Application.fullScreen;
         soundValue.text = gameController.isTurnOnAudio == 1 ? "ON" : "OFF";
         musicValue.text = DesktopSettings.Percent(runtime.AudioLevels.music);
         effectsValue.text = DesktopSettings.Percent(runtime.AudioLevels.effects);
         fullScreenValue.text = runtime.Application.fullScreen ? "ON" : "OFF";
     }
 
-    // Refreshed every frame while open: F11 may change the full screen under the panel.
-    protected override void Update() => Refresh();
+    // F11 may change the full screen under the open panel.
+    protected override void Update()
+    {
+        if (Runtime.Current.Application.fullScreen != shownFullScreen) Refresh();
+    }
 
     /// <summary>The start screen's own sound switch: the same stored "isTurnOnAudio" and the same button shown.</summary>
-    public void ToggleSound() => ui.OnClickOnOffAudioButton();
+    public void ToggleSound()
+    {
+        ui.OnClickOnOffAudioButton();
+        Refresh();
+    }
 
     public void StepMusic(int steps)
     {
         var runtime = Runtime.Current;
         DesktopSettings.SetMusicVolume(runtime, runtime.AudioLevels.music + steps * DesktopSettings.VolumeStep);
+        Refresh();
     }
 
     public void StepEffects(int steps)
     {
         var runtime = Runtime.Current;
         DesktopSettings.SetEffectsVolume(runtime, runtime.AudioLevels.effects + steps * DesktopSettings.VolumeStep);
+        Refresh();
     }
 
     public void ToggleFullScreen()
     {
         var runtime = Runtime.Current;
         DesktopSettings.SetFullScreen(runtime, !runtime.Application.fullScreen);
+        Refresh();
     }
 }

@@ -55,7 +55,9 @@ public struct DateTime : IEquatable<DateTime>
     public readonly double TotalHour => TotalSeconds / 60 / 60;
 
     /// <summary>Whether the local date is a later day than this stamp's.</summary>
+#pragma warning disable RS0030 // a calendar question about today's local date, not a frame's time
     public readonly bool IsTheDayPassed() => IsTheDayPassed(System.DateTime.Now);
+#pragma warning restore RS0030
 
     // Year, then month, then day: testing the three on their own would call a stamp from a later month
     // or year passed whenever today's day number is higher (a clock set back would re-open the day).
