@@ -111,8 +111,9 @@ public sealed class WindowHost : IDisposable
         fonts = new Ui.UiFonts();
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
         uiDrawer = new Ui.UiDrawer(fonts);
-        ui = runtime.GetSystem<UISystem>();
-        if (ui is not null) ui.textMeasurer = fonts;
+        // Every runtime is made with its UI system.
+        ui = runtime.GetSystem<UISystem>()!;
+        ui.textMeasurer = fonts;
         times.drawing = phase.Elapsed.TotalMilliseconds;
         // Building the scene takes a while (the course, the characters, the sounds): show the window's
         // first frame before it, so the player sees the game start at once.
@@ -162,11 +163,8 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         renderer!.Draw(rt, w, h);
         var stats = renderer.stats;
-        if (ui is not null)
-        {
-            stats.uiDrawCalls = uiDrawer!.Draw(ui.BuildRenderList(), w, h);
-            stats.drawCalls += stats.uiDrawCalls;
-        }
+        stats.uiDrawCalls = uiDrawer!.Draw(ui!.BuildRenderList(), w, h);
+        stats.drawCalls += stats.uiDrawCalls;
         stats.frameMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         stats.tickMs = (float)tickMs;
         lastStats = stats;
