@@ -129,5 +129,7 @@ internal static class RacerTemplates
         image.sprite = PlayerMarkerPicture.Arrow;
         image.raycastTarget = false;
         marker.AddComponent<PlayerMarker>().rect = rect;
+        // Shown once there is a pack to find the player in (NameBars).
+        marker.SetActive(false);
     }
 }

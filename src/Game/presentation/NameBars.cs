@@ -5,7 +5,9 @@ using Crumble.Engine;
 /// Keeps the pack's name bars readable: a rival's bar fades with its distance from the camera (and right in
 /// front of it), fades much more
 /// where it covers the player's own bar, and somewhat where a nearer rival's bar covers it. The player's bar
-/// always shows in full (and draws over the rivals' ones). Bars change their alpha smoothly, never pop.
+/// always shows in full (and draws over the rivals' ones); its marker arrow shows while there is a pack to
+/// find the player in, from the rivals' arrival at the tap to the next set-up (so never on the start screen
+/// or in the shop, where the character is alone and close). Bars change their alpha smoothly, never pop.
 /// Runs after the camera and the racers have moved for the frame.
 /// </summary>
 public sealed class NameBars : Script
@@ -37,6 +39,8 @@ public sealed class NameBars : Script
 
     [NotCopied] private Camera? cam;
     [NotCopied] private Bar[] bars = new Bar[32];
+    [NotCopied] private PlayerController? markedPlayer;
+    [NotCopied] private GameObject? marker;
 
     private struct Bar
     {
@@ -52,6 +56,7 @@ public sealed class NameBars : Script
         if (cam is null || game is null) return;
         float dt = Time.deltaTime;
 
+        ShowMarker(game);
         bool havePlayer = false;
         Bar player = default;
         if (game.playerController is { } me && me && Measure(me.nameBarPivot, me.nameText, out player))
@@ -90,6 +95,26 @@ public sealed class NameBars : Script
             bar.group.alpha = Step(bar.group.alpha, bar.target, dt);
             bar.group = null!;
         }
+    }
+
+    private void ShowMarker(GameController game)
+    {
+        var me = game.playerController;
+        if (!me)
+        {
+            markedPlayer = null;
+            marker = null;
+            return;
+        }
+        if (!ReferenceEquals(me, markedPlayer))
+        {
+            markedPlayer = me;
+            marker = me!.nameBarPivot.gameObject.GetComponentInChildren<PlayerMarker>(includeInactive: true)?.gameObject;
+        }
+        if (marker is null) return;
+        bool pack = false;
+        for (int i = 0; i < game.listEnemy.Count && !pack; i++) pack = game.listEnemy[i];
+        if (marker.activeSelf != pack) marker.SetActive(pack);
     }
 
     /// <summary>A bar's screen box in pixels and its depth; false when it is hidden or behind the camera.</summary>

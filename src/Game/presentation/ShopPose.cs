@@ -5,8 +5,7 @@ using Crumble.Engine;
 /// Shows the character off while the shop is open: the player's character model (only the model, never the
 /// racer's body, so its facing for the race is kept) turns round to face the camera, and turns back once the
 /// shop closes. The shop's close view sits just behind the character, where the name bar would hang over the
-/// top of the screen, huge and under the counters; meanwhile the bar is lowered onto the hat and drawn small,
-/// without the race's marker arrow.
+/// top of the screen, huge and under the counters; meanwhile the bar is lowered onto the hat and drawn small.
 /// A character put on in the shop faces the camera at once.
 /// </summary>
 public sealed class ShopPose : Script
@@ -24,7 +23,6 @@ public sealed class ShopPose : Script
     [NotCopied] private Vector3 barRest;
     [NotCopied] private float barScaleRest;
     [NotCopied] private float yaw;
-    [NotCopied] private GameObject? marker;
 
     /// <summary>How far into the shop's pose the character is: 0 racing, 1 fully turned.</summary>
     public float shopness => pose;
@@ -45,7 +43,6 @@ public sealed class ShopPose : Script
             shown = me;
             barRest = me.nameBarPivot.localPosition;
             barScaleRest = me.nameBarPivot.gameObject.GetComponent<Canvas>()?.worldScale ?? 0f;
-            marker = me.nameBarPivot.gameObject.GetComponentInChildren<PlayerMarker>(includeInactive: true)?.gameObject;
             // A new character in the shop is already turned; one set up for a race starts straight.
             pose = open ? 1f : 0f;
             yaw = open ? FacingCamera(me.transform) : 0f;
@@ -73,7 +70,6 @@ public sealed class ShopPose : Script
         var pivot = me.nameBarPivot;
         pivot.localPosition = Vector3.Lerp(barRest, barRest with { Y = ShopBarHeight }, pose);
         if (pivot.gameObject.GetComponent<Canvas>() is { } canvas) canvas.worldScale = barScaleRest * (1f + (ShopBarScale - 1f) * pose);
-        if (marker is not null && marker.activeSelf != (pose == 0f)) marker.SetActive(pose == 0f);
     }
 
     /// <summary>The model's turn, in degrees about the vertical, that makes it face the camera from the racer's frame.</summary>

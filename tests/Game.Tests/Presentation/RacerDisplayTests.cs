@@ -15,8 +15,11 @@ public class RacerDisplayTests
         return Vector3.Dot(Vector3.Normalize(forward), flat);
     }
 
+    private static GameObject Marker(PlayerController player) =>
+        player.nameBarPivot.gameObject.GetComponentInChildren<PlayerMarker>(includeInactive: true)!.gameObject;
+
     [Fact]
-    public void InTheShop_TheModelAloneTurnsToTheCamera_AndBack_AndTheNameBarShrinksOntoTheHat()
+    public void InTheShop_TheModelAloneTurnsToTheCamera_AndBack_AndTheNameBarShrinksOntoTheHatWithoutItsMarker()
     {
         using var f = new GameFixture();
         var player = f.Game.playerController!;
@@ -30,6 +33,7 @@ public class RacerDisplayTests
         Assert.Equal(body, player.transform.rotation);
         Assert.True(player.nameBarPivot.localPosition.Y < bar.Y);
         Assert.True(player.nameBarPivot.gameObject.GetComponent<Canvas>()!.worldScale < scale);
+        Assert.False(Marker(player).activeSelf);
 
         // A skin put on in the shop faces the camera from its first frame.
         f.Game.ChangePlayer();
@@ -45,7 +49,7 @@ public class RacerDisplayTests
     }
 
     [Fact]
-    public void RivalsBars_DimOverThePlayersOwn_AndWithDistance_WhileThePlayersStaysFull()
+    public void InThePack_ThePlayersBarCarriesItsMarkerInFull_WhileRivalsBarsDimOverIt_AndWithDistance()
     {
         using var f = new GameFixture();
         f.StartRace();
@@ -61,6 +65,7 @@ public class RacerDisplayTests
             far.transform.position = me.transform.position + new Vector3(0, 0, 9f);
             f.Host.Frame();
         }
+        Assert.True(Marker(me).activeInHierarchy);
         Assert.Equal(1f, Group(me.nameBarPivot).alpha);
         Assert.InRange(Group(over.nameBarPivot).alpha, 0f, NameBars.OverPlayer + 0.01f);
         Assert.InRange(Group(far.nameBarPivot).alpha, NameBars.FarAlpha - 0.01f, 0.7f);
