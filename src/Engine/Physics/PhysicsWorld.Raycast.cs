@@ -51,8 +51,10 @@ public sealed partial class PhysicsWorld
             if (moverBoundsStale) RefreshMoverBounds();
             var lows = moverMin;
             var highs = moverMax;
-            for (int m = 0; m < movers.Count; m++)
+            moverGrid.Query(rayMin, rayMax, rayMovers);
+            for (int q = 0; q < rayMovers.Count; q++)
             {
+                int m = rayMovers[q];
                 // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
                 var lo = lows[m];
                 var hi = highs[m];
@@ -122,6 +124,8 @@ public sealed partial class PhysicsWorld
     private Vector3[] moverMin = new Vector3[32];
     private Vector3[] moverMax = new Vector3[32];
     private bool moverBoundsStale = true;
+    private readonly MoverGrid moverGrid = new();
+    private readonly List<int> rayMovers = new(32);
 
     /// <summary>Copies the rigid bodies' bounds into the arrays the ray casts scan.</summary>
     private void RefreshMoverBounds()
@@ -137,6 +141,7 @@ public sealed partial class PhysicsWorld
             moverMin[i] = movers[i].boundsMin;
             moverMax[i] = movers[i].boundsMax;
         }
+        moverGrid.Build(moverMin, moverMax, movers.Count);
         moverBoundsStale = false;
     }
 

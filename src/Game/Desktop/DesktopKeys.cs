@@ -11,14 +11,12 @@ public static class DesktopKeys
     public const string EffectsVolume = Prefix + "EffectsVolume";
     public const string FullScreen = Prefix + "FullScreen";
 
-    public const string RacesPlayed = Prefix + "RacesPlayed";
-    public const string Wins = Prefix + "Wins";
-    public const string BestRank = Prefix + "BestRank";
-    public const string RecentRanks = Prefix + "RecentRanks";
-    public const string RubiesEarned = Prefix + "RubiesEarned";
-    public const string LongestRace = Prefix + "LongestRace";
+    /// <summary>
+    /// The statistics, as one JSON text (the one `crumble stats --json` prints): every change of the store
+    /// rewrites its file, so one entry costs one write at a race's end instead of one per figure.
+    /// </summary>
+    public const string Statistics = Prefix + "Statistics";
 
     /// <summary>Every name above, for resets and tests.</summary>
-    public static IReadOnlyList<string> All { get; } =
-        [MusicVolume, EffectsVolume, FullScreen, RacesPlayed, Wins, BestRank, RecentRanks, RubiesEarned, LongestRace];
+    public static IReadOnlyList<string> All { get; } = [MusicVolume, EffectsVolume, FullScreen, Statistics];
 }

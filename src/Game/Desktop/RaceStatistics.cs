@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Crumble.Engine;
 
 /// <summary>
 /// The player's record over all races: races played, wins, best rank, the ranks of the last
 /// <see cref="RecentCount"/> races (for their average), rubies earned and the longest race in game seconds.
-/// Kept in the stored settings under <see cref="DesktopKeys"/>; values that are out of range read as absent.
+/// Kept in the stored settings as one JSON text under <see cref="DesktopKeys.Statistics"/>; figures that are
+/// missing or out of range read as absent.
 /// </summary>
 public sealed class RaceStatistics
 {
@@ -50,35 +52,51 @@ public sealed class RaceStatistics
         if (rubies > 0 && float.IsFinite(rubies)) rubiesEarned += rubies;
     }
 
+    /// <summary>The statistics stored under <see cref="DesktopKeys.Statistics"/>; figures that are missing or out of range read as absent.</summary>
     public static RaceStatistics Load(StoredSettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var s = new RaceStatistics
-        {
-            racesPlayed = Math.Max(0, store.GetInt(DesktopKeys.RacesPlayed, 0)),
-            rubiesEarned = NonNegative(store.GetFloat(DesktopKeys.RubiesEarned, 0f)),
-            longestRaceSeconds = NonNegative(store.GetFloat(DesktopKeys.LongestRace, 0f)),
-        };
-        s.wins = Math.Clamp(store.GetInt(DesktopKeys.Wins, 0), 0, s.racesPlayed);
-        int best = store.GetInt(DesktopKeys.BestRank, 0);
-        s.bestRank = best is >= 1 and <= GameController.RacersPerRace ? best : 0;
-        foreach (var part in store.GetString(DesktopKeys.RecentRanks, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r is >= 1 and <= GameController.RacersPerRace)
-                s.recent.Add(r);
-        if (s.recent.Count > RecentCount) s.recent.RemoveRange(0, s.recent.Count - RecentCount);
-        return s;
+        return Parse(store.GetString(DesktopKeys.Statistics, ""));
     }
 
     public void Save(StoredSettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(DesktopKeys.RacesPlayed, racesPlayed);
-        store.SetInt(DesktopKeys.Wins, wins);
-        store.SetInt(DesktopKeys.BestRank, bestRank);
-        store.SetString(DesktopKeys.RecentRanks, string.Join(',', recent.Select(r => r.ToString(CultureInfo.InvariantCulture))));
-        store.SetFloat(DesktopKeys.RubiesEarned, rubiesEarned);
-        store.SetFloat(DesktopKeys.LongestRace, longestRaceSeconds);
+        store.SetString(DesktopKeys.Statistics, ToJson());
     }
+
+    /// <summary>Reads <see cref="ToJson"/>'s text; anything that does not read gives the first-run figures.</summary>
+    public static RaceStatistics Parse(string json)
+    {
+        var s = new RaceStatistics();
+        if (string.IsNullOrWhiteSpace(json)) return s;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException) { return s; }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return s;
+            s.racesPlayed = Math.Max(0, Int(root, "racesPlayed"));
+            s.wins = Math.Clamp(Int(root, "wins"), 0, s.racesPlayed);
+            int best = Int(root, "bestRank");
+            s.bestRank = best is >= 1 and <= GameController.RacersPerRace ? best : 0;
+            if (root.TryGetProperty("recentRanks", out var recent) && recent.ValueKind == JsonValueKind.Array)
+                foreach (var r in recent.EnumerateArray())
+                    if (r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out var rank) && rank is >= 1 and <= GameController.RacersPerRace)
+                        s.recent.Add(rank);
+            if (s.recent.Count > RecentCount) s.recent.RemoveRange(0, s.recent.Count - RecentCount);
+            s.rubiesEarned = NonNegative(Float(root, "rubiesEarned"));
+            s.longestRaceSeconds = NonNegative(Float(root, "longestRaceSeconds"));
+        }
+        return s;
+    }
+
+    private static int Int(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+
+    private static float Float(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) ? f : 0f;
 
     /// <summary>The rows as the panel and `crumble stats` show them: label, value.</summary>
     public IReadOnlyList<(string label, string value)> Rows() =>

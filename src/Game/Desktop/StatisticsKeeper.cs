@@ -4,7 +4,7 @@ using Crumble.Engine;
 /// Keeps <see cref="RaceStatistics"/> up to date by watching the race controller, so no rule of the race
 /// changes for it: a race runs from "Go!" (PLAYING) to the player's end (GAMEOVER) and is recorded then, with
 /// the controller's player rank; every rise of the ruby total is rubies earned (race pay and videos alike).
-/// Sits beside the controller and stores at each change.
+/// Sits beside the controller and stores once in a frame that changed something.
 /// </summary>
 public sealed class StatisticsKeeper : Script
 {
@@ -25,6 +25,7 @@ public sealed class StatisticsKeeper : Script
 
     protected override void LateUpdate()
     {
+        bool changed = false;
         var state = gameController.gameState;
         if (state != lastState)
         {
@@ -32,7 +33,7 @@ public sealed class StatisticsKeeper : Script
             else if (state == GameState.GAMEOVER && lastState == GameState.PLAYING)
             {
                 Statistics.RecordRace(gameController.rankPlayer, Time.time - raceStartedAt);
-                Statistics.Save(Runtime.Current.Settings);
+                changed = true;
             }
             lastState = state;
         }
@@ -42,9 +43,11 @@ public sealed class StatisticsKeeper : Script
             if (ruby > lastRuby)
             {
                 Statistics.Earn(ruby - lastRuby);
-                Statistics.Save(Runtime.Current.Settings);
+                changed = true;
             }
             lastRuby = ruby;
         }
+        // A race's end pays in the same frame: one write for both.
+        if (changed) Statistics.Save(Runtime.Current.Settings);
     }
 }

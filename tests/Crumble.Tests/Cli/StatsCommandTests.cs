@@ -18,12 +18,7 @@ public sealed class StatsCommandTests : IDisposable
 
     private void Store() => File.WriteAllText(Path.Combine(dir, "settings.json"), """
         {
-          "Desktop.RacesPlayed": { "type": "int", "value": 3 },
-          "Desktop.Wins": { "type": "int", "value": 1 },
-          "Desktop.BestRank": { "type": "int", "value": 1 },
-          "Desktop.RecentRanks": { "type": "string", "value": "4,1,12" },
-          "Desktop.RubiesEarned": { "type": "float", "value": 190 },
-          "Desktop.LongestRace": { "type": "float", "value": 65.5 },
+          "Desktop.Statistics": { "type": "string", "value": "{\"racesPlayed\":3,\"wins\":1,\"bestRank\":1,\"recentRanks\":[4,1,12],\"rubiesEarned\":190,\"longestRaceSeconds\":65.5}" },
           "Ruby": { "type": "float", "value": 190 }
         }
         """);

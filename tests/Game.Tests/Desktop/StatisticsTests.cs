@@ -43,24 +43,34 @@ public class StatisticsTests
     }
 
     [Theory]
-    // Damaged or hand-edited values read as absent, never as nonsense on the panel.
-    [InlineData(-4, 9, 0, "3,x,25,7", 2)]
-    [InlineData(5, 3, 25, "", 0)]
-    public void Stored_values_out_of_range_read_as_absent(int races, int wins, int best, string recent, int recentKept)
+    // Damaged or hand-edited figures read as absent, never as nonsense on the panel.
+    [InlineData("""{"racesPlayed":-4,"wins":9,"bestRank":0,"recentRanks":[3,"x",25,7],"rubiesEarned":-5}""", 0, 0, 0, 2)]
+    [InlineData("""{"racesPlayed":5,"wins":3,"bestRank":25,"recentRanks":{},"longestRaceSeconds":"long"}""", 5, 3, 0, 0)]
+    [InlineData("""{"racesPlayed":2,"wins":1,"bestRank":4,"recentRanks":[4,9]}""", 2, 1, 4, 2)]
+    [InlineData("""[1,2]""", 0, 0, 0, 0)]
+    [InlineData("""{"racesPlayed":""", 0, 0, 0, 0)]
+    public void Stored_figures_out_of_range_read_as_absent(string json, int races, int wins, int best, int recentKept)
     {
         using var host = new HeadlessHost();
         var store = host.Runtime.Settings;
-        store.SetInt(DesktopKeys.RacesPlayed, races);
-        store.SetInt(DesktopKeys.Wins, wins);
-        store.SetInt(DesktopKeys.BestRank, best);
-        store.SetString(DesktopKeys.RecentRanks, recent);
-        store.SetFloat(DesktopKeys.RubiesEarned, -5f);
+        store.SetString(DesktopKeys.Statistics, json);
         var s = RaceStatistics.Load(store);
-        Assert.Equal(Math.Max(0, races), s.racesPlayed);
-        Assert.InRange(s.wins, 0, s.racesPlayed);
-        Assert.Equal(0, s.bestRank);
-        Assert.Equal(recentKept, s.recentRanks.Count);
+        Assert.Equal((races, wins, best, recentKept), (s.racesPlayed, s.wins, s.bestRank, s.recentRanks.Count));
         Assert.Equal(0f, s.rubiesEarned);
+        Assert.Equal(0f, s.longestRaceSeconds);
+    }
+
+    [Fact]
+    public void What_is_saved_reads_back_as_it_was()
+    {
+        using var host = new HeadlessHost();
+        var s = new RaceStatistics();
+        s.RecordRace(3, 47.25f);
+        s.RecordRace(1, 61.5f);
+        s.Earn(295.5f);
+        s.Save(host.Runtime.Settings);
+        var back = RaceStatistics.Load(host.Runtime.Settings);
+        Assert.Equal(s.ToJson(), back.ToJson());
     }
 
     [Theory]
