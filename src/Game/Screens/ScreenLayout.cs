@@ -96,14 +96,15 @@ public static class ScreenLayout
         pulse.panel = glow;
         pulse.bright = new Color(0.95f, 0.55f, 0.12f, 0.95f);
 
-        var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -282), new Vector2(1000, 200)), "CRUMBLE", 168, UiPalette.Accent);
+        // Portrait: between the counters at the top and the player's marker, which a square window shows
+        // highest (about 370 below the top).
+        var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -264), new Vector2(1000, 200)), "CRUMBLE", 150, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -398), new Vector2(1000, 70)), "Be the last one standing", 50, UiPalette.Cream);
+        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -338), new Vector2(1000, 70)), "Be the last one standing", 46, UiPalette.Cream);
         // Landscape has too little height above the character for the title between the racers-left counter
         // and the name bar: title, tagline and hint stand in a column left of the character instead.
         turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
         turn.Add(tagline.gameObject, Centre, new Vector2(-600, 140), new Vector2(900, 70));
-        turn.OnTurn(landscape => title.fontSize = landscape ? 150 : 168);
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
         HintCard(decor.transform, turn);
 
@@ -127,14 +128,14 @@ public static class ScreenLayout
     /// <summary>The first races' card: a swiping hand with the steering lines and the coming race's tip (filled by <see cref="FirstRacesHint"/>).</summary>
     private static void HintCard(Transform decor, OrientationLayout turn)
     {
-        // Portrait: under the tagline, above the name bar over the character (highest in a square window,
-        // about 620 below the top).
-        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -512), new Vector2(900, 150));
+        // Portrait: just above the tap hint, below the character; the room between the title and the player's
+        // marker is too small for it.
+        var card = Box("FirstRacesHint", decor, new Vector2(0.5f, 0.24f), new Vector2(0, 248), new Vector2(900, 130));
         Panel(card, UiPalette.Panel, 40).raycastTarget = false;
         var c = card.transform;
-        Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 120);
-        Label(Box("Steer", c, new Vector2(0, 0.5f), new Vector2(290, 30), new Vector2(580, 70), pivot: new Vector2(0, 0.5f)), "", 56, UiPalette.Accent, TextAnchor.MiddleLeft);
-        var tip = Label(Box("Tip", c, new Vector2(0, 0.5f), new Vector2(290, -38), new Vector2(590, 56), pivot: new Vector2(0, 0.5f)), "", 32, UiPalette.Cream, TextAnchor.MiddleLeft, bold: false);
+        Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 106);
+        Label(Box("Steer", c, new Vector2(0, 0.5f), new Vector2(290, 26), new Vector2(580, 64), pivot: new Vector2(0, 0.5f)), "", 52, UiPalette.Accent, TextAnchor.MiddleLeft);
+        var tip = Label(Box("Tip", c, new Vector2(0, 0.5f), new Vector2(290, -32), new Vector2(590, 50), pivot: new Vector2(0, 0.5f)), "", 32, UiPalette.Cream, TextAnchor.MiddleLeft, bold: false);
         tip.wrap = true;
         turn.Add(card, Centre, new Vector2(-600, -40));
     }
@@ -342,13 +343,14 @@ public static class ScreenLayout
     {
         var shade = Fill("NameEditorShade", canvas);
         shade.AddComponent<Image>().color = UiPalette.Shade;
-        // Portrait: in the upper part, above the player's name bar (which is the name being edited).
-        var title = Label(Box("Title", shade.transform, TopCentre, new Vector2(0, -330), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
+        // Portrait: in the lower part, where the start screen's buttons were, clear of the player's name and
+        // marker (the name being edited).
+        var title = Label(Box("Title", shade.transform, BottomCentre, new Vector2(0, 700), new Vector2(900, 90)), "YOUR NAME", 72, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        var hint = Label(Box("Hint", shade.transform, TopCentre, new Vector2(0, -566), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
+        var hint = Label(Box("Hint", shade.transform, BottomCentre, new Vector2(0, 464), new Vector2(900, 60)), "Enter or tap outside to finish", 40, UiPalette.Muted);
         ui.nameEditorShade = shade;
 
-        var box = Box("EditNameInputField", canvas, TopCentre, new Vector2(0, -450), new Vector2(860, 140));
+        var box = Box("EditNameInputField", canvas, BottomCentre, new Vector2(0, 584), new Vector2(860, 140));
         Panel(box, UiPalette.Cream, 36);
         var field = box.AddComponent<InputField>();
         field.characterLimit = 16;
@@ -360,10 +362,10 @@ public static class ScreenLayout
         field.placeholder = placeholder;
         field.onEndEdit.AddListener(_ => ui.OnEndEditName());
         ui.EditNameInputField = field;
-        // Landscape: a little higher, so the hint stays clear of the player's name bar.
-        turn.Add(title.gameObject, Centre, new Vector2(0, 450));
-        turn.Add(box, Centre, new Vector2(0, 340));
-        turn.Add(hint.gameObject, Centre, new Vector2(0, 240));
+        // Landscape: in the column left of the character, as the start screen's title.
+        turn.Add(title.gameObject, Centre, new Vector2(-600, 250));
+        turn.Add(box, Centre, new Vector2(-600, 130));
+        turn.Add(hint.gameObject, Centre, new Vector2(-600, 30));
         box.SetActive(false);
         shade.SetActive(false);
     }

@@ -82,7 +82,13 @@ public class ScreenFitTests
         var uiSystem = rig.Host.Runtime.GetSystem<UISystem>()!;
         uiSystem.textMeasurer = new FontLikeMeasurer();
         var ui = rig.Ui;
-        var nameBar = rig.Game.playerController!.nameText.transform;
+        // The name with the marker over it, held at the top of its bob.
+        var nameBar = rig.Game.playerController!.nameBarPivot;
+        if (nameBar.Find("Marker") is { } marker)
+        {
+            marker.GetComponent<PlayerMarker>()!.enabled = false;
+            marker.GetComponent<RectTransform>()!.anchoredPosition = new System.Numerics.Vector2(0, PlayerMarker.RestHeight + PlayerMarker.BobPixels);
+        }
         void Check(string screen, string[] paths, bool withNameBar)
         {
             var groups = new List<(string name, Transform at)>();
@@ -173,11 +179,31 @@ public class ScreenFitTests
     /// </summary>
     private static UIRect Ink(in UIDrawItem item)
     {
+        if (item.kind == UIDrawKind.Sprite && item.sprite is not null) return Opaque(item);
         if (item.kind != UIDrawKind.Text) return item.rect;
         float f = item.fontPixels, o = item.outline.a > 0 ? 0.045f * f : 0f;
         float bottom = (item.text!.AsSpan().IndexOfAny("gjpqyQ,;()") >= 0 ? 1f : 0.8f) * f;
         float top = 0.14f * f;
         return new UIRect(item.rect.x - o, item.rect.y + top - o, item.rect.width + 2 * o, bottom - top + 2 * o);
+    }
+
+    /// <summary>A picture counts by its visible pixels, not by its transparent surround.</summary>
+    private static UIRect Opaque(in UIDrawItem item)
+    {
+        var texture = item.sprite!.texture;
+        var src = item.source;
+        int x0 = (int)src.x, y0 = (int)src.y, x1 = (int)src.xMax, y1 = (int)src.yMax;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (texture.pixels[(y * texture.width + x) * 4 + 3] < 26) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        if (maxX < 0) return default;
+        float sx = item.rect.width / src.width, sy = item.rect.height / src.height;
+        return new UIRect(item.rect.x + (minX - src.x) * sx, item.rect.y + (minY - src.y) * sy, (maxX + 1 - minX) * sx, (maxY + 1 - minY) * sy);
     }
 
     private static UIRect Grown(UIRect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
