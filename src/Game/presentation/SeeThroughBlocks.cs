@@ -47,9 +47,11 @@ public sealed class SeeThroughBlocks : Script
     // The pickup's renderers, looked up once per pickup.
     [NotCopied] private GameObject? pickupSeen;
     [NotCopied] private MeshRenderer[] pickupParts = [];
-    // Per floor of the course last seen: wholly under the racer and solid, so left alone.
+    // Per floor of the course last seen: Solid or Gone once every block has got there (left alone while the
+    // floor's case holds), else Mixed.
+    private const float Solid = 1f, Gone = 0f, Mixed = -1f;
     [NotCopied] private GameObject? courseSeen;
-    [NotCopied] private bool[] settled = new bool[8];
+    [NotCopied] private float[] settled = new float[8];
     // The rivals' renderers, looked up once per rival and race.
     [NotCopied] private readonly Dictionary<GameObject, MeshRenderer[]> rivalParts = new(ReferenceEqualityComparer.Instance);
 
@@ -65,17 +67,26 @@ public sealed class SeeThroughBlocks : Script
         if (!ReferenceEquals(map, courseSeen))
         {
             courseSeen = map;
-            Array.Clear(settled);
+            Array.Fill(settled, Mixed);
             rivalParts.Clear();
         }
-        if (settled.Length < course.childCount) Array.Resize(ref settled, course.childCount);
+        if (settled.Length < course.childCount)
+        {
+            settled = new float[course.childCount];
+            Array.Fill(settled, Mixed);
+        }
         for (int f = 0; f < course.childCount; f++)
         {
             var floor = course.GetChild(f);
-            // A floor wholly under the racer's feet, once all solid again, stays so: no need to visit its blocks.
-            bool under = floor.position.Y + BlockShapes.Top + Block.DipDepth <= feet + Clearance;
-            if (under && settled[f]) continue;
-            bool solid = true;
+            // Blocks stand within a dip of their floor's level. A floor wholly under the racer's feet is solid,
+            // one wholly above and close under the camera is gone; once all its blocks are there, nothing
+            // changes until the floor's case does, so its blocks need no visit.
+            float level = floor.position.Y + BlockShapes.Top;
+            float whole = level + Block.DipDepth <= feet + Clearance ? Solid
+                : level - Block.DipDepth > feet + Clearance && eye - level - Block.DipDepth <= GoneBelow ? Gone
+                : Mixed;
+            if (whole != Mixed && settled[f] == whole) continue;
+            bool reached = true;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);
@@ -83,9 +94,9 @@ public sealed class SeeThroughBlocks : Script
                 if (renderer is null) continue;
                 float top = block.position.Y + BlockShapes.Top;
                 renderer.drawAlpha = Next(renderer.drawAlpha, Target(top, feet, eye), dt);
-                solid &= renderer.drawAlpha >= 1f;
+                reached &= renderer.drawAlpha == whole;
             }
-            settled[f] = under && solid;
+            settled[f] = reached ? whole : Mixed;
         }
         FadePickup(feet, eye, dt);
         FadeRivals(feet, eye, dt);
