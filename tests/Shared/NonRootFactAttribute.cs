@@ -8,10 +8,16 @@ public sealed class NonRootFactAttribute : FactAttribute
 {
     public NonRootFactAttribute()
     {
-        if (ReadsUnreadableFiles()) Skip = "Runs as root, which reads every file: an unreadable file cannot be made here.";
+        if (Permissions.ReadsEveryFile) Skip = "Runs as root, which reads every file: an unreadable file cannot be made here.";
     }
+}
 
-    private static bool ReadsUnreadableFiles()
+public static class Permissions
+{
+    /// <summary>True as root (and on Windows): a file without read permission can still be read.</summary>
+    public static bool ReadsEveryFile { get; } = Probe();
+
+    private static bool Probe()
     {
         if (OperatingSystem.IsWindows()) return true;
         var probe = Path.Combine(Path.GetTempPath(), "crumble-root-probe-" + Guid.NewGuid().ToString("N"));

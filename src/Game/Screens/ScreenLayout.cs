@@ -96,11 +96,11 @@ public static class ScreenLayout
         pulse.panel = glow;
         pulse.bright = new Color(0.95f, 0.55f, 0.12f, 0.95f);
 
-        // Portrait: between the counters at the top and the player's marker, which a square window shows
-        // highest (about 370 below the top).
+        // Portrait: under the counters at the top, above the player's name bar (which a square window shows
+        // highest, about 600 below the top).
         var title = Label(Box("Title", decor.transform, TopCentre, new Vector2(0, -264), new Vector2(1000, 200)), "CRUMBLE", 150, UiPalette.Accent);
         title.outline = UiPalette.Ink;
-        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -338), new Vector2(1000, 70)), "Be the last one standing", 46, UiPalette.Cream);
+        var tagline = Label(Box("Tagline", decor.transform, TopCentre, new Vector2(0, -350), new Vector2(1000, 70)), "Be the last one standing", 46, UiPalette.Cream);
         // Landscape has too little height above the character for the title between the racers-left counter
         // and the name bar: title, tagline and hint stand in a column left of the character instead.
         turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
@@ -128,9 +128,9 @@ public static class ScreenLayout
     /// <summary>The first races' card: a swiping hand with the steering lines and the coming race's tip (filled by <see cref="FirstRacesHint"/>).</summary>
     private static void HintCard(Transform decor, OrientationLayout turn)
     {
-        // Portrait: just above the tap hint, below the character; the room between the title and the player's
-        // marker is too small for it.
-        var card = Box("FirstRacesHint", decor, new Vector2(0.5f, 0.24f), new Vector2(0, 248), new Vector2(900, 130));
+        // Portrait: under the tagline, above the player's name bar; the player's marker only shows once the
+        // rivals are there, when the start screen has gone.
+        var card = Box("FirstRacesHint", decor, TopCentre, new Vector2(0, -478), new Vector2(900, 130));
         Panel(card, UiPalette.Panel, 40).raycastTarget = false;
         var c = card.transform;
         Icon("Hand", c, GameIcons.Hand, new Vector2(0, 0.5f), new Vector2(150, 0), 106);
