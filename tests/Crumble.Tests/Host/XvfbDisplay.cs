@@ -13,6 +13,12 @@ public sealed partial class XvfbDisplay : IDisposable
 {
     private readonly Process? server;
     private IntPtr connection;
+    private readonly int number = -1;
+
+    // Two displays made side by side in this process (test classes run in parallel) must not pick the same
+    // number: the second server fails to start, yet the first one answers its connection.
+    private static readonly object choosing = new();
+    private static readonly HashSet<int> inUse = new();
 
     public string Display { get; }
 
@@ -20,9 +26,19 @@ public sealed partial class XvfbDisplay : IDisposable
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        lock (choosing)
+        {
+            Display = Start(out server, out connection, out number);
+            inUse.Add(number);
+        }
+    }
+
+    private static string Start(out Process? server, out IntPtr connection, out int number)
+    {
+        connection = IntPtr.Zero;
         for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (inUse.Contains(n) || File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
             Process p;
@@ -41,8 +57,8 @@ public sealed partial class XvfbDisplay : IDisposable
             if (!p.HasExited && answers != false)
             {
                 server = p;
-                Display = ":" + n;
-                return;
+                number = n;
+                return ":" + n;
             }
             if (!p.HasExited) p.Kill();
             p.Dispose();
@@ -53,6 +69,7 @@ public sealed partial class XvfbDisplay : IDisposable
     public void Dispose()
     {
         if (server is null) return;
+        lock (choosing) inUse.Remove(number);
         Crumble.Host.DisplayProbe.Release(connection);
         try
         {
