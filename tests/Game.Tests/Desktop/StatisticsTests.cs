@@ -5,6 +5,7 @@ namespace Crumble.Game.Tests.Desktop;
 public class StatisticsTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void Simulated_races_are_counted_as_they_ended()
     {
         var dir = Directory.CreateTempSubdirectory("crumble-stats-").FullName;
