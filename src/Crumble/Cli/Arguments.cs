@@ -16,8 +16,13 @@ public sealed class Arguments
     private readonly HashSet<string> used = new(StringComparer.Ordinal);
     public List<string> Positional { get; } = new();
 
+    private readonly IReadOnlySet<string> flags;
+    private readonly IReadOnlySet<string>? options;
+
     public Arguments(IEnumerable<string> args, IReadOnlySet<string> flags, IReadOnlySet<string>? options = null)
     {
+        this.flags = flags;
+        this.options = options;
         var list = args.ToList();
         foreach (var a in list)
             if (a.StartsWith("--", StringComparison.Ordinal) && !flags.Contains(a) && a != DataDirOption && options?.Contains(a) != true)
@@ -41,9 +46,20 @@ public sealed class Arguments
         return dir;
     }
 
-    public bool Flag(string name) { used.Add(name); return values.ContainsKey(name); }
+    public bool Flag(string name) { Declared(name, flags.Contains(name)); used.Add(name); return values.ContainsKey(name); }
 
-    public string? String(string name) { used.Add(name); return values.TryGetValue(name, out var v) ? v : null; }
+    public string? String(string name)
+    {
+        Declared(name, name == DataDirOption || options?.Contains(name) == true);
+        used.Add(name);
+        return values.TryGetValue(name, out var v) ? v : null;
+    }
+
+    /// <summary>An option read but not named to the constructor would be refused as unknown whenever it is given.</summary>
+    private static void Declared(string name, bool declared)
+    {
+        if (!declared) throw new InvalidOperationException($"{name} is read but was not named among the command's options.");
+    }
 
     public int? Int(string name, int min = int.MinValue, int max = int.MaxValue)
     {

@@ -27,7 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader water;
     private readonly Dictionary<(EngineMesh mesh, bool lit, bool faded), InstanceBatch> batches = new();
     private readonly List<InstanceBatch> batchList = new();
-    private readonly MergedBatch mergedLit = new(), mergedUnlit = new();
+    // Faded copies merge apart: each merged mesh is drawn once a frame, so its two buffers keep taking turns.
+    private readonly MergedBatch mergedLit = new(), mergedUnlit = new(), fadedLit = new(), fadedUnlit = new();
     private Matrix4x4[] runTransforms = new Matrix4x4[32];
     private Vector4[] runColors = new Vector4[32];
     private readonly List<SingleDraw> opaque = new();
@@ -307,16 +308,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    /// <summary>The opaque batches (small ones merged), or the faded ones: those always instanced, blending as they go.</summary>
+    /// <summary>The opaque batches, or the faded ones (blending as they go); small ones merged either way.</summary>
     private void DrawBatches(bool faded)
     {
-        mergedLit.Clear();
-        mergedUnlit.Clear();
+        var lit = faded ? fadedLit : mergedLit;
+        var unlit = faded ? fadedUnlit : mergedUnlit;
+        lit.Clear();
+        unlit.Clear();
         for (int i = 0; i < batchList.Count; i++)
         {
             var b = batchList[i];
             if (b.count == 0 || b.gpu is null || b.faded != faded) continue;
-            if (!faded && !naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b)) continue;
+            if (!naive && MergedBatch.Suits(b.mesh, b.count) && Merge(b, b.lit ? lit : unlit)) continue;
             b.gpu.SetInstanceColors(b.colors, b.count);
             instanced.SetObject(b.lit ? 1f : 0f, 0f, new Vector4(0, 0, 1, 1));
             instanced.material.Maps[0].Color = Raylib_cs.Color.White;
@@ -327,14 +330,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.instances += b.count;
             stats.triangles += b.gpu.TriangleCount * b.count;
         }
-        DrawMerged(mergedLit, 1f);
-        DrawMerged(mergedUnlit, 0f);
+        DrawMerged(lit, 1f);
+        DrawMerged(unlit, 0f);
     }
 
     /// <summary>Puts a small batch's copies into the merged mesh; false (and nothing added) when it is full.</summary>
-    private bool Merge(InstanceBatch b)
+    private bool Merge(InstanceBatch b, MergedBatch target)
     {
-        var target = b.lit ? mergedLit : mergedUnlit;
         if (target.vertexCount + b.mesh.vertices.Length * b.count > ushort.MaxValue) return false;
         for (int k = 0; k < b.count; k++)
         {
@@ -439,6 +441,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         water.Dispose();
         mergedLit.Dispose();
         mergedUnlit.Dispose();
+        fadedLit.Dispose();
+        fadedUnlit.Dispose();
     }
 
     /// <summary>Insertion sort: few see-through objects, mostly in last frame's order, and no comparer delegate to allocate.</summary>
