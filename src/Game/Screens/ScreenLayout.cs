@@ -106,6 +106,17 @@ public static class ScreenLayout
         turn.Add(title.gameObject, Centre, new Vector2(-600, 250), new Vector2(900, 200));
         turn.Add(tagline.gameObject, Centre, new Vector2(-600, 140), new Vector2(900, 70));
         turn.Add(pill, BottomCentre, new Vector2(0, 250));
+        // There the pill (188–312 above the bottom) lies mostly under the portrait edge of the tap area (0.24
+        // of the height, 259 and more), so the area's lower edge is held just below the pill instead: a tap on
+        // the words starts the race. 173 keeps it clear of the keys line under the pill (its top is at 170).
+        const float landscapeTapBottom = 173f;
+        var tapRect = tap.GetComponent<RectTransform>()!;
+        turn.OnTurn(landscape =>
+        {
+            tapRect.anchorMin = new Vector2(0, landscape ? 0f : 0.24f);
+            tapRect.anchoredPosition = new Vector2(0, landscape ? landscapeTapBottom / 2 : 0f);
+            tapRect.sizeDelta = new Vector2(0, landscape ? -landscapeTapBottom : 0f);
+        });
         HintCard(decor.transform, turn);
 
         // The sound switch, top left; one of the two buttons shows.

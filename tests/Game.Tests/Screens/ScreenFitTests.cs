@@ -38,6 +38,11 @@ public class ScreenFitTests
         rig.Click(card.Find("CloseShopButton")!);
         rig.Click(ui.BoxingButton);
         rig.Click(rig.Ads.fullScreen!.closeButton);
+        // "TAP TO START" is drawn over the tap area: a tap on its words, or low on its pill, starts the race.
+        var pill = ui.startGameScreen.transform.Find("Decor")!.Find("TapHint")!.GetComponent<RectTransform>()!.screenRect;
+        var system = rig.Host.Runtime.GetSystem<UISystem>()!;
+        foreach (float y in new[] { pill.y + pill.height / 2, pill.yMax - 4 })
+            Assert.Equal("TapToStartButton", system.Raycast(new System.Numerics.Vector2(pill.x + pill.width / 2, y))?.gameObject.name);
         rig.StartRace();
     }
 
