@@ -48,6 +48,12 @@ public sealed class FirstRacesHint : Script
             finished++;
             StoredSettings.SetInt(FinishedKey, finished);
         }
+        // Progress reset from the settings clears the count: a fresh start teaches again.
+        if (state == GameState.START && finished > 0 && !StoredSettings.HasKey(FinishedKey))
+        {
+            finished = 0;
+            Refresh();
+        }
         if (state != lastState)
         {
             lastState = state;

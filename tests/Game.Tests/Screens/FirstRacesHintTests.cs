@@ -24,6 +24,12 @@ public class FirstRacesHintTests
             rig.Click(rig.EndScreen.GetChild(5));
         }
         Assert.Equal(FirstRacesHint.Races, StoredSettings.GetInt(FirstRacesHint.FinishedKey));
+
+        // A progress reset clears the count: the hint teaches again from the first tip.
+        StoredSettings.DeleteAll();
+        rig.Host.Frame();
+        Assert.True(hint.startCard.activeInHierarchy);
+        Assert.Equal(HintLines.RaceTips[0], hint.startTip.text);
     }
 
     [Fact]
