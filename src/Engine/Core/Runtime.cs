@@ -124,7 +124,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < updaters.Count; i++)
         {
             var script = updaters[i];
-            if (script.isActiveAndEnabled) Guard(script, static x => ((Script)x).Update());
+            if (!script.updateIdle && script.isActiveAndEnabled) Guard(script, static x => ((Script)x).Update());
         }
         Routines.Advance();
         Tweens.Advance(Time.deltaTime);

@@ -11,6 +11,13 @@ namespace Crumble.Engine;
 public abstract class Script : Component
 {
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// While set, the frame loop passes this script by in Update (it keeps its place in the order): for the many
+    /// scripts of a scene that have nothing to do until something happens to them, such as untouched blocks.
+    /// </summary>
+    public bool updateIdle { get => idle; set => idle = value; }
+    [NotCopied] private bool idle;
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -22,7 +22,8 @@ public sealed class RankBoardFollow : Script
 
     protected override void LateUpdate()
     {
-        if (!pending) return;
+        // A row added while the end screen is still hidden waits for it: a hidden view has no place to measure.
+        if (!pending || !scroll.gameObject.activeInHierarchy) return;
         pending = false;
         if (playerRow is null || !EngineObject.IsAlive(playerRow))
         {

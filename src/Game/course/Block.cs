@@ -30,6 +30,8 @@ public sealed class Block : Script
     {
         var holder = GameObject.FindWithTag("GameController") ?? throw new InvalidOperationException("No object is tagged GameController.");
         gameController = holder.GetComponent<GameController>() ?? throw new InvalidOperationException("The GameController object has no GameController.");
+        // Nothing to do each frame until the first touch.
+        updateIdle = !IsTouched;
         // The fade's own copy of the colour is made now, and put on at the first fade in the race.
         if (meshRenderer?.sharedMaterial is { } shared) (ownColour, ownColourOf) = (new Material(shared), shared);
     }
@@ -65,6 +67,7 @@ public sealed class Block : Script
         if (gameController.gameState == GameState.GAMEOVER && other.CompareTag("Player")) return;
         if (!IsTouched) Dip();
         IsTouched = true;
+        updateIdle = false;
     }
 
     private void Dip()

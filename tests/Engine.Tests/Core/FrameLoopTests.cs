@@ -40,6 +40,30 @@ public class FrameLoopTests
         Assert.Equal(new[] { "fixed", "update", "late", "fixed", "update", "late" }, c.order);
     }
 
+    private sealed class Named : Script
+    {
+        public List<string> log = null!;
+        protected internal override void Update() => log.Add(gameObject.name);
+        protected internal override void LateUpdate() => log.Add(gameObject.name + " late");
+    }
+
+    [Fact]
+    public void AnIdleScript_IsPassedByInUpdateOnly_AndWakesInItsOwnPlace()
+    {
+        using var scene = new TestScene();
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent<Named>();
+        var b = new GameObject("b").AddComponent<Named>();
+        a.log = b.log = log;
+        a.updateIdle = true;
+        scene.Frame();
+        Assert.Equal(new[] { "b", "a late", "b late" }, log);
+        log.Clear();
+        a.updateIdle = false;
+        scene.Frame();
+        Assert.Equal(new[] { "a", "b", "a late", "b late" }, log);
+    }
+
     private sealed class Waiter : Script
     {
         public readonly List<string> log = new();
