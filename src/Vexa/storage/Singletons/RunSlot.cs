@@ -19,6 +19,9 @@ public sealed class RunSlot<T>
     // One reference, so runs on other threads (tests side by side) never see a torn pair.
     private sealed record LastHit(Runtime run, Box box);
     private LastHit? last;
+    // Runs side by side on other threads (careers): each thread's own last hit, so they neither take turns
+    // in the shared one (a new record and a table look-up at every read) nor share its memory.
+    private readonly ThreadLocal<LastHit?> lastOnThread = new();
 
     public T? Value
     {
@@ -32,8 +35,11 @@ public sealed class RunSlot<T>
         var run = Runtime.Current;
         var hit = last;
         if (hit is not null && ReferenceEquals(hit.run, run)) return hit.box;
-        var box = perRun.GetOrCreateValue(run);
-        last = new LastHit(run, box);
-        return box;
+        var mine = lastOnThread.Value;
+        if (mine is not null && ReferenceEquals(mine.run, run)) return mine.box;
+        mine = new LastHit(run, perRun.GetOrCreateValue(run));
+        lastOnThread.Value = mine;
+        last = mine;
+        return mine.box;
     }
 }
