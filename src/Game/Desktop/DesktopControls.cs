@@ -17,6 +17,8 @@ public sealed class DesktopControls : Script
     public SettingsPanel settingsPanel = null!;
     public ResetPanel resetPanel = null!;
     public StatisticsPanel statisticsPanel = null!;
+    /// <summary>The start screen's settings and statistics buttons.</summary>
+    public GameObject[] startButtons = [];
 
     [NotCopied] private readonly List<ModalPanel> open = new();
     [NotCopied] private Action<bool>? onFocus;
@@ -52,6 +54,10 @@ public sealed class DesktopControls : Script
         var runtime = Runtime.Current;
         // F11 is the host's: what it changed is stored as if the settings' switch had been pressed.
         if (runtime.Application.fullScreen != DesktopSettings.FullScreen(runtime.Settings)) DesktopSettings.SetFullScreen(runtime, runtime.Application.fullScreen);
+        // Over the shop or the name editor our buttons would show without answering (the shade takes the tap).
+        bool showButtons = !shopOpen && !nameEditorOpen;
+        foreach (var button in startButtons)
+            if (button.activeSelf != showButtons) button.SetActive(showButtons);
         var input = runtime.Input;
         bool escape = input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButtons.B);
         bool typing = typedLastFrame || UISystem.current?.focusedField is not null;

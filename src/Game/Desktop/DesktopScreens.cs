@@ -33,6 +33,7 @@ public static class DesktopScreens
         // top in a 9:16 window); in landscape in the top row, above the title.
         var settings = RoundIcon("SettingsButton", start, new Vector2(110, -760), DesktopIcons.Cog, controls.OpenSettings);
         var statistics = RoundIcon("StatisticsButton", start, new Vector2(110, -915), DesktopIcons.Bars, controls.OpenStatistics);
+        controls.startButtons = [settings, statistics];
         if (ui.GetComponent<OrientationLayout>() is { } turn)
         {
             turn.Add(settings, new Vector2(0, 1), new Vector2(270, -110));

@@ -41,6 +41,23 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void Settings_and_statistics_buttons_hide_while_the_shop_or_the_name_editor_is_open()
+    {
+        using var rig = new ScreensRig();
+        var buttons = rig.Controls().startButtons;
+        Assert.Equal(2, buttons.Length);
+        Assert.All(buttons, b => Assert.True(b.activeInHierarchy));
+        rig.Click(rig.Ui.shopButton);
+        Assert.All(buttons, b => Assert.False(b.activeSelf));
+        rig.Press(KeyCode.Escape);
+        Assert.All(buttons, b => Assert.True(b.activeInHierarchy));
+        rig.Click(rig.Ui.EditNameButton);
+        Assert.All(buttons, b => Assert.False(b.activeSelf));
+        rig.Press(KeyCode.Escape);
+        Assert.All(buttons, b => Assert.True(b.activeInHierarchy));
+    }
+
+    [Fact]
     public void Escape_in_the_name_editor_keeps_the_old_name_and_Enter_ending_it_starts_no_race()
     {
         using var rig = new ScreensRig(beforeLoad: r => r.Settings.SetString("NamePlayer", "Alice"));

@@ -123,6 +123,31 @@ public class LoaderSceneTests
         Assert.True(loader.policyPopup!.activeSelf);
     }
 
+    /// <summary>The window ends the program on an Escape its scene does not answer; the policy text answers it by closing.</summary>
+    [Fact]
+    public void Escape_OnThePolicyText_GoesBackToThePrompt_AndOnlyThere()
+    {
+        using var host = Host(out _, out _);
+        host.Runtime.Application.browserLauncher = _ => false;
+        host.Runtime.Scenes.LoadNow(LoaderScene.Name);
+        host.Frames(2);
+        var loader = global::Loader.instance!;
+        var app = host.Runtime.Application;
+        Assert.False(app.handlesEscape);
+        host.Click(PointerAt(host, loader.policyBtn!));
+        Assert.True(loader.policyText!.activeSelf);
+
+        host.Runtime.Input.FeedKey(KeyCode.Escape, true);
+        host.Frame();
+        // Read by the window after this frame: the Escape that closed the text is answered.
+        Assert.True(app.handlesEscape);
+        Assert.False(loader.policyText.activeSelf);
+        Assert.True(loader.policyPopup!.activeSelf);
+        host.Runtime.Input.FeedKey(KeyCode.Escape, false);
+        host.Frame();
+        Assert.False(app.handlesEscape);
+    }
+
     [Fact]
     public void TheShippedSettings_AreRead()
     {

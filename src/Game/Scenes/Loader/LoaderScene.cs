@@ -59,6 +59,7 @@ public static class LoaderScene
         // The prompt starts hidden; the loader shows it when the policy still waits for an answer.
         popup.SetActive(false);
         var policyText = PolicyText(splash.transform);
+        splash.AddComponent<PolicyEscape>().policyText = policyText;
 
         var holder = new GameObject("Loader");
         holder.SetActive(false);
