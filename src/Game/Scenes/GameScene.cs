@@ -49,18 +49,10 @@ public static class GameScene
         startArea.AddComponent<StartMap>().blockPrefabs = BlockTemplates.StartPlatform();
         startArea.SetActive(true);
 
-        var holder = new GameObject("GameController") { tag = "GameController" };
-        holder.AddComponent<AudioSource>();
-        var audio = holder.AddComponent<AudioController>();
-        var controller = holder.AddComponent<GameController>();
-        audio.gameController = controller;
-        controller.cameraController = cameraController;
+        var controller = Controller(cameraController);
         seeThrough.gameController = controller;
         nameBars.gameController = controller;
         shopPose.gameController = controller;
-        controller.speed = Tuning.speed;
-        controller.powerJump = Tuning.powerJump;
-        controller.powerRun = Tuning.powerRun;
         controller.playerPrefabs = PlayerSkins();
         controller.enemyPrefabs = RivalLooks();
         controller.startMap = startArea;
@@ -73,6 +65,21 @@ public static class GameScene
         // The screens come last: the shop draws the skins and the level panel the backdrops set above.
         controller.uiController = ScreenLayout.Build(controller);
         DesktopScreens.Build(controller, controller.uiController);
+    }
+
+    /// <summary>The object "GameController" with its sound source and audio controller, following the camera rig, with the tuning values.</summary>
+    internal static GameController Controller(CameraController cameraController)
+    {
+        var holder = new GameObject("GameController") { tag = "GameController" };
+        holder.AddComponent<AudioSource>();
+        var audio = holder.AddComponent<AudioController>();
+        var controller = holder.AddComponent<GameController>();
+        audio.gameController = controller;
+        controller.cameraController = cameraController;
+        controller.speed = Tuning.speed;
+        controller.powerJump = Tuning.powerJump;
+        controller.powerRun = Tuning.powerRun;
+        return controller;
     }
 
     private static GameObject[] PlayerSkins()

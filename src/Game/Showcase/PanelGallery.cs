@@ -9,27 +9,16 @@ public static class PanelGallery
 {
     public const string Prefix = "Panel ";
 
-    public static IReadOnlyList<SceneEntry> Scenes() =>
-        Enum.GetValues<PanelPose.Pose>().Select(pose => new SceneEntry(Prefix + pose, _ =>
-        {
-            GameScene.Build();
-            new GameObject("PanelPose").AddComponent<PanelPose>().pose = pose;
-        })).ToArray();
+    public static IReadOnlyList<SceneEntry> Scenes() => GalleryPose<PanelPose.Pose>.Scenes<PanelPose>(Prefix);
 }
 
 /// <summary>Opens one desktop panel on the game scene's first frame.</summary>
-public sealed class PanelPose : Script
+public sealed class PanelPose : GalleryPose<PanelPose.Pose>
 {
     public enum Pose { Settings, Reset, Statistics, Quit, Pause }
 
-    public Pose pose;
-    private bool done;
-
-    protected override void Update()
+    protected override void Apply(GameController game)
     {
-        if (done) return;
-        done = true;
-        var game = GameObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
         var controls = game.uiController.GetComponent<DesktopControls>()!;
         switch (pose)
         {

@@ -10,27 +10,16 @@ public static class ScreenGallery
 {
     public const string Prefix = "Screen ";
 
-    public static IReadOnlyList<SceneEntry> Scenes() =>
-        Enum.GetValues<ScreenPose.Pose>().Select(pose => new SceneEntry(Prefix + pose, _ =>
-        {
-            GameScene.Build();
-            new GameObject("ScreenPose").AddComponent<ScreenPose>().pose = pose;
-        })).ToArray();
+    public static IReadOnlyList<SceneEntry> Scenes() => GalleryPose<ScreenPose.Pose>.Scenes<ScreenPose>(Prefix);
 }
 
 /// <summary>Brings the game scene to one screen on its first frame, with a plausible race behind it.</summary>
-public sealed class ScreenPose : Script
+public sealed class ScreenPose : GalleryPose<ScreenPose.Pose>
 {
     public enum Pose { Start, Countdown, Win, Lose, Shop, Name }
 
-    public Pose pose;
-    private bool done;
-
-    protected override void Update()
+    protected override void Apply(GameController game)
     {
-        if (done) return;
-        done = true;
-        var game = GameObject.FindWithTag("GameController")!.GetComponent<GameController>()!;
         var ui = game.uiController;
         switch (pose)
         {

@@ -19,17 +19,10 @@ public sealed class BareStage : IDisposable
         var rig = new GameObject("Main Camera");
         var camera = rig.AddComponent<CameraController>();
         camera.enabled = false;
-        var holder = new GameObject("GameController") { tag = "GameController" };
-        holder.AddComponent<AudioSource>();
-        var audio = holder.AddComponent<AudioController>();
-        Game = holder.AddComponent<GameController>();
+        Game = GameScene.Controller(camera);
         Game.enabled = false;
-        audio.gameController = Game;
-        Game.audioController = audio;
-        Game.cameraController = camera;
-        Game.speed = Tuning.speed;
-        Game.powerJump = Tuning.powerJump;
-        Game.powerRun = Tuning.powerRun;
+        // Switched off, the controller never finds its audio controller at creation.
+        Game.audioController = Game.GetComponent<AudioController>()!;
         Game.isTurnOnAudio = 1;
         Game.waterEffectPrefabs = EffectTemplates.Splash();
         Game.waterEffectPrefabs.AddComponent<EffectWater>();
