@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         contacts = new ContactTracker(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
+        world.DynamicTree.Filter = ContactFilter.TreePair;
     }
 
     /// <summary>
