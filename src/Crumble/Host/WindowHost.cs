@@ -71,6 +71,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
+        // What needs no window is made beside the window's opening.
+        game.StartWarmUp();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
