@@ -29,6 +29,24 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>The seam smoothing can be switched off to compare against the raw contacts.</summary>
     internal bool smoothSeams = true;
 
+    /// <summary>
+    /// The tree's own pair rule: the default one (two shapes of one body never pair), and two colliders without
+    /// a rigid body are not kept as a pair at all. The blocks of a floor stand close enough for the tree to pair
+    /// every dipping block with its neighbours, and those pairs were looked up each step only to be dropped by
+    /// <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/>.
+    /// </summary>
+    internal static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
+        {
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (ba == bb) return false;
+            return !(ba?.Tag is PhysicsBody { IsStatic: true } && bb?.Tag is PhysicsBody { IsStatic: true });
+        }
+        return true;
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b

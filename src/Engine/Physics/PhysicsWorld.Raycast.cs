@@ -35,18 +35,11 @@ public sealed partial class PhysicsWorld
         var end = origin + dir * MathF.Min(maxLambda, 1e6f);
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
-        rayHits.Clear();
-        if (grid.QueryRay(origin, dir, MathF.Min(maxLambda, 1e6f), rayHits))
+        var walk = new StaticRay { origin = origin, dir = dir, layerMask = layerMask, best = hitBest };
+        if (grid.CastRay(origin, dir, MathF.Min(maxLambda, 1e6f), ref walk))
         {
             // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
-            for (int i = 0; i < rayHits.Count; i++)
-            {
-                var pb = rayHits[i];
-                var c = pb.single!;
-                if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
-            }
-            rayHits.Clear();
+            hitBest = walk.best;
             var movers = movingBodies;
             if (moverBoundsStale) RefreshMoverBounds();
             var lows = moverMin;
@@ -104,6 +97,23 @@ public sealed partial class PhysicsWorld
         hit.point = origin + dir * hitBest.lambda;
         hit.normal = hitBest.normal;
         return true;
+    }
+
+    /// <summary>A ray's walk through the static grid: each collider offered is tested against the nearest hit so far.</summary>
+    private struct StaticRay : StaticGrid.IRayVisitor
+    {
+        public Vector3 origin, dir;
+        public int layerMask;
+        public RayBest best;
+
+        public readonly float reach => best.lambda;
+
+        public void Visit(PhysicsBody pb)
+        {
+            var c = pb.single!;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) return;
+            if (RayHitsStatic(pb, c, origin, dir, best.lambda, out float t, out var n)) best.Take(c, t, n);
+        }
     }
 
     private struct RayBest
