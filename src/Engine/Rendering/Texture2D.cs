@@ -51,15 +51,21 @@ public sealed class Texture2D : EngineObject
         this.drawing = drawing;
     }
 
+    // Drawings take turns, one pool thread at a time: they are pictures nobody sees yet, and the frames drawn
+    // meanwhile keep the other cores (and a pool with threads free for their own parallel work).
+    private static readonly TaskScheduler drawings = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
+
     /// <summary>
-    /// A texture whose picture <paramref name="draw"/> makes on the thread pool, for pictures that are not shown at
+    /// A texture whose picture <paramref name="draw"/> makes in the background, for pictures that are not shown at
     /// once: its size and name are there now, and the first reader of its pixels (an upload, a copy) waits for the
-    /// drawing. <paramref name="draw"/> must read nothing that changes meanwhile and give a picture of this size.
+    /// drawing. Drawings run one after another in the order asked for. <paramref name="draw"/> must read nothing
+    /// that changes meanwhile and give a picture of this size.
     /// </summary>
     public static Texture2D Drawing(int width, int height, string name, Func<Texture2D> draw)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        return new Texture2D(width, height, name, Task.Run(draw));
+        // Hidden, so parallel work inside a drawing spreads over the whole pool rather than queue behind it.
+        return new Texture2D(width, height, name, Task.Factory.StartNew(draw, CancellationToken.None, TaskCreationOptions.HideScheduler, drawings));
     }
 
     public void SetPixel(int x, int y, Color c)

@@ -20,9 +20,6 @@ public static class BackdropPictures
         return all;
     });
 
-    /// <summary>Draws the pictures if they are not drawn yet.</summary>
-    public static void Prepare() => _ = pictures.Value;
-
     /// <summary>The picture of backdrop <paramref name="index"/>.</summary>
     public static Texture2D Picture(int index)
     {

@@ -20,7 +20,12 @@ public static class GameSounds
     private static readonly Lazy<float[]>[] synthesised = [.. Names.Select(static name => new Lazy<float[]>(() => Make(name).samples))];
 
     /// <summary>Synthesises every sound not made yet, side by side: each comes from its own buffer and seed.</summary>
-    public static void Prepare() => Parallel.For(0, synthesised.Length, i => _ = synthesised[i].Value);
+    public static void Prepare()
+    {
+        // Made already (at start-up): no parallel loop, which would wait for pool threads busy with other work.
+        if (Array.TrueForAll(synthesised, static s => s.IsValueCreated)) return;
+        Parallel.For(0, synthesised.Length, i => _ = synthesised[i].Value);
+    }
 
     /// <summary>Registers a fresh clip of every sound, by name, in order.</summary>
     public static void Register(ResourceRegistry registry)
