@@ -196,14 +196,33 @@ internal sealed class StaticGrid
             var pb = wide[i];
             if (Crosses(origin, inverse, visitor.reach, pb.boundsMin, pb.boundsMax)) visitor.Visit(pb);
         }
-        // Along the ray on every axis, so near cells come first and the hits found cut the rest short.
+        // Layer by layer along the ray, and in each only the cells beside the part of the ray that passes through
+        // its colliders' height band, up to the nearest hit so far: near cells come first and the rest is cut short.
         bool down = dir.Y < 0;
         int yFirst = down ? y1 : y0, yStep = down ? -1 : 1, yCount = y1 - y0 + 1;
-        int zFirst = dir.Z < 0 ? z1 : z0, zStep = dir.Z < 0 ? -1 : 1, zCount = z1 - z0 + 1;
-        int xFirst = dir.X < 0 ? x1 : x0, xStep = dir.X < 0 ? -1 : 1, xCount = x1 - x0 + 1;
         for (int iy = 0, y = yFirst; iy < yCount; iy++, y += yStep)
         {
-            if (dir.Y != 0 && !LayerReachable(origin.Y, dir.Y, visitor.reach, y)) break;
+            float from = 0f, to = MathF.Min(maxLambda, visitor.reach);
+            if (!float.IsInfinity(inverse.Y))
+            {
+                float bandLow = y * LayerHeight - reach.Y, bandHigh = (y + 1) * LayerHeight + reach.Y;
+                float tLow = (bandLow - origin.Y) * inverse.Y, tHigh = (bandHigh - origin.Y) * inverse.Y;
+                if (tLow > tHigh) (tLow, tHigh) = (tHigh, tLow);
+                // The band starts beyond the nearest hit: so do those of the layers after it.
+                if (tLow > to) break;
+                from = MathF.Max(from, tLow);
+                to = MathF.Min(to, tHigh);
+                if (from > to) continue;
+            }
+            var a = origin + dir * from;
+            var b = origin + dir * to;
+            var lo = Vector3.Min(a, b) - reach;
+            var hi = Vector3.Max(a, b) + reach;
+            int cx0 = Math.Max(Cell(lo.X), x0), cx1 = Math.Min(Cell(hi.X), x1);
+            int cz0 = Math.Max(Cell(lo.Z), z0), cz1 = Math.Min(Cell(hi.Z), z1);
+            if (cx0 > cx1 || cz0 > cz1) continue;
+            int zFirst = dir.Z < 0 ? cz1 : cz0, zStep = dir.Z < 0 ? -1 : 1, zCount = cz1 - cz0 + 1;
+            int xFirst = dir.X < 0 ? cx1 : cx0, xStep = dir.X < 0 ? -1 : 1, xCount = cx1 - cx0 + 1;
             for (int iz = 0, z = zFirst; iz < zCount; iz++, z += zStep)
                 for (int ix = 0, x = xFirst; ix < xCount; ix++, x += xStep)
                 {
@@ -218,18 +237,6 @@ internal sealed class StaticGrid
                 }
         }
         return true;
-    }
-
-    /// <summary>
-    /// Whether a ray going up or down meets the height band of a layer's colliders (centres in the layer, bounds
-    /// up to the largest half-height beyond it) before <paramref name="reach"/>; the layers beyond are farther still.
-    /// </summary>
-    private bool LayerReachable(float originY, float dirY, float reach, int layer)
-    {
-        float heightAtReach = originY + dirY * reach;
-        return dirY < 0
-            ? heightAtReach <= (layer + 1) * LayerHeight + this.reach.Y
-            : heightAtReach >= layer * LayerHeight - this.reach.Y;
     }
 
     /// <summary>Slab test of a ray (given by its inverse direction) against a box over [0, maxLambda], the vertical first (probes point mostly down).</summary>
