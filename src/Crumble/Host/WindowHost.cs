@@ -72,8 +72,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
-        // What needs no window is made beside the window's opening.
+        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
         game.StartWarmUp();
+        var faces = Ui.UiFonts.Rasterise();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
@@ -118,7 +119,7 @@ public sealed class WindowHost : IDisposable
         times.audio = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
         renderer = new SceneRenderer { naive = options.naiveDrawing };
-        fonts = new Ui.UiFonts();
+        fonts = new Ui.UiFonts(faces);
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
         uiDrawer = new Ui.UiDrawer(fonts);
         // Every runtime is made with its UI system.
