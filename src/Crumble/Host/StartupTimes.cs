@@ -7,9 +7,10 @@ public struct StartupTimes
 {
     /// <summary>Runtime start and command line, before the window host ran.</summary>
     public double beforeMain;
+    /// <summary>Opening the window; the log and the engine runtime are made beside it.</summary>
     public double window;
     public double audio;
-    /// <summary>Engine runtime, shaders, fonts.</summary>
+    /// <summary>Shaders, fonts.</summary>
     public double drawing;
     /// <summary>From the process's start to the title frame shown before the scene is built: the first frame presented.</summary>
     public double splash;

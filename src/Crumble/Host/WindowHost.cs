@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Crumble.Engine;
 using Crumble.Host.Audio;
 using Crumble.Host.Rendering;
@@ -71,6 +72,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
+        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
+        game.StartWarmUp();
+        var faces = Ui.UiFonts.Rasterise();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
@@ -89,26 +93,33 @@ public sealed class WindowHost : IDisposable
 
         var times = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
         var phase = Stopwatch.StartNew();
-        if (!OpenWindow(dataDir)) return 1;
+        // The log and the engine runtime need no window: they are made on a thread of their own while the window
+        // opens (one that ends then, so no other work finds the runtime current on it).
+        (Logging.HostLog, Runtime)? made = null;
+        ExceptionDispatchInfo? failed = null;
+        var maker = new Thread(() =>
+        {
+            try { made = MakeRuntime(); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "Runtime set-up" };
+        maker.Start();
+        bool opened = OpenWindow(dataDir);
+        maker.Join();
+        failed?.Throw();
+        (log, runtime) = made!.Value;
+        runtime.MakeCurrent();
+        if (!opened) return 1;
+        runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         times.window = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
 
-        log = Logging.HostLog.Open(dataDir, options.verbose);
-        runtime = new Runtime(new RuntimeOptions
-        {
-            clock = new StopwatchClock(),
-            logSinks = log.sinks,
-            dataDirectory = dataDir,
-            screenWidth = Raylib.GetScreenWidth(),
-            screenHeight = Raylib.GetScreenHeight(),
-        });
         if (placementProblem is not null) runtime.Log.Warning(placementProblem);
         audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio = audio;
         times.audio = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
         renderer = new SceneRenderer { naive = options.naiveDrawing };
-        fonts = new Ui.UiFonts();
+        fonts = new Ui.UiFonts(faces);
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
         uiDrawer = new Ui.UiDrawer(fonts);
         // Every runtime is made with its UI system.
@@ -139,6 +150,19 @@ public sealed class WindowHost : IDisposable
         sinceFirstFrame.Start();
         frameClock.Start();
         return null;
+    }
+
+    /// <summary>The log and the runtime; the window tells the runtime its size once it is open.</summary>
+    private (Logging.HostLog, Runtime) MakeRuntime()
+    {
+        var hostLog = Logging.HostLog.Open(dataDir, options.verbose);
+        var made = new Runtime(new RuntimeOptions
+        {
+            clock = new StopwatchClock(),
+            logSinks = hostLog.sinks,
+            dataDirectory = dataDir,
+        });
+        return (hostLog, made);
     }
 
     /// <summary>Feeds input, runs one engine frame, draws and presents it; true after the last frame asked for.</summary>

@@ -13,6 +13,24 @@ public sealed record GameDescription
     public Action<Runtime>? prepare { get; init; }
 
     /// <summary>
+    /// Work that needs no runtime and that the first scene waits for (pictures, sounds, readers of settings files),
+    /// which a host starts on a worker before its window opens, so it is done beside the window's set-up. It only
+    /// makes ready what would otherwise be made at first use: whether it ran changes nothing.
+    /// </summary>
+    public Action? warmUp { get; init; }
+
+    /// <summary>Starts <see cref="warmUp"/> on the thread pool; its failures surface where the work is used.</summary>
+    public void StartWarmUp()
+    {
+        if (warmUp is not { } work) return;
+        _ = Task.Run(() =>
+        {
+            try { work(); }
+            catch (Exception) { /* the same work fails again, and is reported, where it is first used */ }
+        });
+    }
+
+    /// <summary>
     /// The game's scenes in order (scene indices count from the first); the first is the one a player starts in.
     /// </summary>
     public required IReadOnlyList<SceneEntry> scenes { get; init; }

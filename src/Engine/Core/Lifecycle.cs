@@ -95,12 +95,29 @@ internal sealed class Lifecycle
         if (hooks.lateUpdate) lateUpdaters.Add(s);
     }
 
-    public void MarkRemoved() => needsCompaction = true;
+    /// <summary>Objects destroyed since the lists were last compacted.</summary>
+    private int removedSinceCompaction;
 
-    public void Compact()
+    /// <summary>
+    /// Destroyed scripts may stay in the lists for a while: every loop over them passes a destroyed one by, so
+    /// the lists are compacted once the destroyed make up an eighth of them (or at a scene switch) instead of at
+    /// every frame that destroys a block, which scanned the whole course's scripts each time.
+    /// </summary>
+    private const int CompactionShare = 8;
+
+    public void MarkRemoved()
+    {
+        needsCompaction = true;
+        removedSinceCompaction++;
+    }
+
+    /// <summary>Drops destroyed scripts from the lists, keeping the order of the rest; only when enough are dead unless forced.</summary>
+    public void Compact(bool force = false)
     {
         if (!needsCompaction) return;
+        if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
         needsCompaction = false;
+        removedSinceCompaction = 0;
         updaters.RemoveAll(static s => s.IsDestroyed);
         fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
         lateUpdaters.RemoveAll(static s => s.IsDestroyed);

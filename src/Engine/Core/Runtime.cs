@@ -307,7 +307,7 @@ public sealed class Runtime : IDisposable
         foreach (var go in objects)
             if (go.transform.parent is null && !go.persistent) roots.Add(go);
         foreach (var r in roots) DestroyNow(r);
-        Lifecycle.Compact();
+        Lifecycle.Compact(force: true);
     }
 
     public void Dispose()

@@ -35,18 +35,11 @@ public sealed partial class PhysicsWorld
         var end = origin + dir * MathF.Min(maxLambda, 1e6f);
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
-        rayHits.Clear();
-        if (grid.QueryRay(origin, dir, MathF.Min(maxLambda, 1e6f), rayHits))
+        var walk = new StaticRay { origin = origin, dir = dir, layerMask = layerMask, best = hitBest };
+        if (grid.CastRay(origin, dir, MathF.Min(maxLambda, 1e6f), ref walk))
         {
             // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
-            for (int i = 0; i < rayHits.Count; i++)
-            {
-                var pb = rayHits[i];
-                var c = pb.single!;
-                if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                if (RayHitsStatic(pb, c, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
-            }
-            rayHits.Clear();
+            hitBest = walk.best;
             var movers = movingBodies;
             if (moverBoundsStale) RefreshMoverBounds();
             var lows = moverMin;
@@ -72,6 +65,11 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
                     if (Contains(c, pb.body, origin)) continue;
+                    if (c is CapsuleCollider capsule && c.shape is CapsuleShape)
+                    {
+                        if (RayHitsCapsule(capsule, pb.body, origin, dir, hitBest.lambda, out float tc, out var nc)) hitBest.Take(c, tc, nc);
+                        continue;
+                    }
                     if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
                 }
             }
@@ -104,6 +102,23 @@ public sealed partial class PhysicsWorld
         hit.point = origin + dir * hitBest.lambda;
         hit.normal = hitBest.normal;
         return true;
+    }
+
+    /// <summary>A ray's walk through the static grid: each collider offered is tested against the nearest hit so far.</summary>
+    private struct StaticRay : StaticGrid.IRayVisitor
+    {
+        public Vector3 origin, dir;
+        public int layerMask;
+        public RayBest best;
+
+        public readonly float reach => best.lambda;
+
+        public void Visit(PhysicsBody pb)
+        {
+            var c = pb.single!;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) return;
+            if (RayHitsStatic(pb, c, origin, dir, best.lambda, out float t, out var n)) best.Take(c, t, n);
+        }
     }
 
     private struct RayBest
@@ -216,6 +231,66 @@ public sealed partial class PhysicsWorld
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// A ray from outside against a capsule on its body's own pose, worked out directly (the general ray test of a
+    /// shape iterates towards it): the first entry into the side or into one of the end spheres.
+    /// </summary>
+    private static bool RayHitsCapsule(CapsuleCollider capsule, RigidBody body, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        float r = capsule.worldRadius;
+        var centre = ToVector(body.Position);
+        var axis = Vector3.Transform(new Vector3(0, capsule.worldHalfLength, 0), ToQuaternion(body.Orientation));
+        var a = centre - axis;
+        var ab = axis * 2;
+        float best = maxLambda;
+        bool found = false;
+        float abab = ab.LengthSquared();
+        if (abab > 1e-12f)
+        {
+            var ao = origin - a;
+            float abd = Vector3.Dot(ab, dir), abao = Vector3.Dot(ab, ao);
+            float qa = abab - abd * abd;
+            if (qa > 1e-12f)
+            {
+                float qb = abab * Vector3.Dot(ao, dir) - abao * abd;
+                float qc = abab * (ao.LengthSquared() - r * r) - abao * abao;
+                float disc = qb * qb - qa * qc;
+                if (disc >= 0)
+                {
+                    float t = (-qb - MathF.Sqrt(disc)) / qa;
+                    float along = abao + t * abd;
+                    if (t > 0 && t < best && along > 0 && along < abab)
+                    {
+                        best = t;
+                        found = true;
+                        var p = origin + dir * t;
+                        normal = (p - (a + ab * (along / abab))) / r;
+                    }
+                }
+            }
+        }
+        for (int end = 0; end < 2; end++)
+        {
+            var s = end == 0 ? a : a + ab;
+            var m = origin - s;
+            float b = Vector3.Dot(m, dir);
+            float c = m.LengthSquared() - r * r;
+            if (c <= 0 || b > 0) continue;
+            float disc = b * b - c;
+            if (disc < 0) continue;
+            float t = -b - MathF.Sqrt(disc);
+            if (!(t > 0) || t >= best) continue;
+            best = t;
+            found = true;
+            normal = (m + dir * t) / r;
+        }
+        if (!found) return false;
+        lambda = best;
+        return true;
     }
 
     /// <summary>A shape in the Jitter world, at its body's pose; one that contains the origin reports lambda 0 and is skipped.</summary>

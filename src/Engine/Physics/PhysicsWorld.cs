@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         contacts = new ContactTracker(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
+        world.DynamicTree.Filter = ContactFilter.TreePair;
         MakeRoom();
     }
 
@@ -142,6 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         PushBodies(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
+        lastWorldDt = dt;
         RefileDriven();
         WriteBack();
         ScanTriggers();
@@ -274,7 +277,11 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
                 var pos = t.position;
                 var rot = t.rotation;
                 if (pos != pb.lastPosition) jb.Position = J(pos);
-                if (rot != pb.lastRotation) jb.Orientation = J(rot);
+                if (rot != pb.lastRotation)
+                {
+                    if (pb.RotationFrozen && jb.MotionType == MotionType.Dynamic) TurnInPlace(jb, J(rot));
+                    else jb.Orientation = J(rot);
+                }
                 pb.lastPosition = pos;
                 pb.lastRotation = rot;
                 pb.transformVersion = t.version;
@@ -308,6 +315,30 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
             }
         }
     }
+
+    /// <summary>
+    /// What setting <c>Orientation</c> does to a dynamic body that cannot rotate (its world inertia is zero
+    /// whichever way it faces), less the broad phase's re-filing when its new bounds still lie within the room
+    /// the tree gave it: the rivals turn every step, and re-filing each one walked the whole tree twice. The
+    /// pairs found are the same, since the tree keeps every pair whose rooms meet.
+    /// </summary>
+    private void TurnInPlace(RigidBody jb, JQuaternion q)
+    {
+        jb.Data.Orientation = q;
+        jb.ClearContactCache();
+        var tree = world.DynamicTree;
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(lastWorldDt);
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, lastWorldDt);
+        }
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>The length of the world's last step (0 before the first), as its own re-filing uses.</summary>
+    private float lastWorldDt;
 
     private static void UpdateChildPoses(PhysicsBody pb)
     {

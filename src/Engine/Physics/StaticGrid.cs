@@ -17,6 +17,14 @@ namespace Crumble.Engine;
 /// </summary>
 internal sealed class StaticGrid
 {
+    /// <summary>What a ray walk offers the colliders to: it tests them and keeps the nearest hit.</summary>
+    internal interface IRayVisitor
+    {
+        /// <summary>How far along the ray a collider is still worth offering (the nearest hit so far).</summary>
+        float reach { get; }
+        void Visit(PhysicsBody pb);
+    }
+
     /// <summary>A probe of a unit (mostly down) meets a dozen cells holding a collider or none each.</summary>
     private const float CellSize = 0.5f, LayerHeight = 1f;
     /// <summary>Queries spanning more cells than this go to the tree instead.</summary>
@@ -207,10 +215,12 @@ internal sealed class StaticGrid
     }
 
     /// <summary>
-    /// The static colliders whose bounds a ray crosses within <paramref name="maxLambda"/>, each once; false as
-    /// for <see cref="Query"/>.
+    /// Offers <paramref name="visitor"/> the static colliders whose bounds a ray crosses before the nearest hit it
+    /// has found so far (<see cref="IRayVisitor.reach"/>), each once; false as for <see cref="Query"/>. Cells are
+    /// walked from the ray's origin onward, layer by layer, and the walk stops at the first layer the ray cannot
+    /// reach before that hit: a probe that finds the block below it never looks at the floors under that block.
     /// </summary>
-    internal bool QueryRay(Vector3 origin, Vector3 dir, float maxLambda, List<PhysicsBody> into, bool solids = true, bool triggers = true)
+    internal bool CastRay<T>(Vector3 origin, Vector3 dir, float maxLambda, ref T visitor) where T : struct, IRayVisitor
     {
         var end = origin + dir * maxLambda;
         if (!Range(Vector3.Min(origin, end), Vector3.Max(origin, end), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)) return false;
@@ -218,11 +228,37 @@ internal sealed class StaticGrid
         for (int i = 0; i < wide.Count; i++)
         {
             var pb = wide[i];
-            if ((pb.single!.inJitter ? solids : triggers) && Crosses(origin, inverse, maxLambda, pb.boundsMin, pb.boundsMax)) into.Add(pb);
+            if (Crosses(origin, inverse, visitor.reach, pb.boundsMin, pb.boundsMax)) visitor.Visit(pb);
         }
-        for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
+        // Layer by layer along the ray, and in each only the cells beside the part of the ray that passes through
+        // its colliders' height band, up to the nearest hit so far: near cells come first and the rest is cut short.
+        bool down = dir.Y < 0;
+        int yFirst = down ? y1 : y0, yStep = down ? -1 : 1, yCount = y1 - y0 + 1;
+        for (int iy = 0, y = yFirst; iy < yCount; iy++, y += yStep)
+        {
+            float from = 0f, to = MathF.Min(maxLambda, visitor.reach);
+            if (!float.IsInfinity(inverse.Y))
+            {
+                float bandLow = y * LayerHeight - reach.Y, bandHigh = (y + 1) * LayerHeight + reach.Y;
+                float tLow = (bandLow - origin.Y) * inverse.Y, tHigh = (bandHigh - origin.Y) * inverse.Y;
+                if (tLow > tHigh) (tLow, tHigh) = (tHigh, tLow);
+                // The band starts beyond the nearest hit: so do those of the layers after it.
+                if (tLow > to) break;
+                from = MathF.Max(from, tLow);
+                to = MathF.Min(to, tHigh);
+                if (from > to) continue;
+            }
+            var a = origin + dir * from;
+            var b = origin + dir * to;
+            var lo = Vector3.Min(a, b) - reach;
+            var hi = Vector3.Max(a, b) + reach;
+            int cx0 = Math.Max(Cell(lo.X), x0), cx1 = Math.Min(Cell(hi.X), x1);
+            int cz0 = Math.Max(Cell(lo.Z), z0), cz1 = Math.Min(Cell(hi.Z), z1);
+            if (cx0 > cx1 || cz0 > cz1) continue;
+            int zFirst = dir.Z < 0 ? cz1 : cz0, zStep = dir.Z < 0 ? -1 : 1, zCount = cz1 - cz0 + 1;
+            int xFirst = dir.X < 0 ? cx1 : cx0, xStep = dir.X < 0 ? -1 : 1, xCount = cx1 - cx0 + 1;
+            for (int iz = 0, z = zFirst; iz < zCount; iz++, z += zStep)
+                for (int ix = 0, x = xFirst; ix < xCount; ix++, x += xStep)
                 {
                     int index = Index(x, y, z);
                     if (counts[index] == 0) continue;
@@ -230,9 +266,10 @@ internal sealed class StaticGrid
                     for (int i = 0; i < entries.Length; i++)
                     {
                         ref var e = ref entries[i];
-                        if ((e.solid ? solids : triggers) && Crosses(origin, inverse, maxLambda, e.min, e.max)) into.Add(e.body);
+                        if (Crosses(origin, inverse, visitor.reach, e.min, e.max)) visitor.Visit(e.body);
                     }
                 }
+        }
         return true;
     }
 

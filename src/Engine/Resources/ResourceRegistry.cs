@@ -22,8 +22,11 @@ public sealed class ResourceRegistry
     internal ResourceRegistry(Runtime runtime, string? directory)
     {
         this.runtime = runtime;
-        Directory = directory ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        Directory = directory ?? ShippedDirectory;
     }
+
+    /// <summary>The program's own folder of settings files, where a runtime reads them unless told otherwise.</summary>
+    public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Folder of the shipped settings files.</summary>
     public string Directory { get; set; }
@@ -77,6 +80,21 @@ public sealed class ResourceRegistry
 /// <summary>JSON rules of settings resources: public fields included, names as written in the class.</summary>
 public static class SettingsJson
 {
+    /// <summary>
+    /// Reads the shipped file of each type (named after the type, as the resources are) and drops what it read, so
+    /// the JSON readers for these types are made and compiled before the first real load, which then only reads.
+    /// For a worker at start-up: a file that is missing or does not read is left to the real load to report.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        foreach (var type in types)
+        {
+            try { JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(ResourceRegistry.ShippedDirectory, type.Name + ".json")), type, Options); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or IOException) { }
+        }
+    }
+
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,

@@ -13,6 +13,9 @@ public static class DesktopIcons
     public static Sprite Cog => cog.Value;
     public static Sprite Bars => bars.Value;
 
+    /// <summary>Paints the icons not painted yet, side by side.</summary>
+    public static void Prepare() => Parallel.Invoke(() => _ = cog.Value, () => _ = bars.Value);
+
     private static Lazy<Sprite> Make(string name, Action<Painter> paint) => new(() =>
     {
         var painter = new Painter(Size, Size);

@@ -24,14 +24,11 @@ public static class ScreenLayout
         var turn = root.AddComponent<OrientationLayout>();
         turn.canvas = canvas;
         ui.gameController = controller;
-        // The pictures are separate drawings, made side by side so the first scene is up sooner; portraits and
-        // icons are kept, so the screens below find them drawn.
-        Sprite[] levels = [];
-        Parallel.Invoke(
-            () => levels = LevelPictures.For(controller.arrayLand),
-            () => SkinPortraits.For(controller.playerPrefabs),
-            GameIcons.Prepare);
-        ui.arrayLand = levels;
+        // The level cards and the skin portraits are drawn on the thread pool while the first frames run (neither
+        // panel is open then); the icons show at once. Portraits and icons are kept, so the screens below find them.
+        ui.arrayLand = LevelPictures.For(controller.arrayLand);
+        SkinPortraits.For(controller.playerPrefabs);
+        GameIcons.Prepare();
 
         var decor = StartScreen(ui, root.transform, turn);
         InGameScreen(ui, root.transform, turn);

@@ -80,6 +80,41 @@ public class LifecycleTests
         Assert.Contains("OnDestroy", probe.calls);
     }
 
+    /// <summary>Destroyed scripts leave the frame's lists only once enough are dead: until then every hook passes them by.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyedScripts_GetNoMoreHooks_AndTheOthersKeepTheirOrder(bool destroyTheComponentOnly)
+    {
+        using var scene = new TestScene(frameSeconds: 0.02f);
+        var log = new List<string>();
+        var recorders = new List<HookRecorder>();
+        for (int i = 0; i < 16; i++)
+        {
+            var r = new GameObject("r" + i).AddComponent<HookRecorder>();
+            r.log = log;
+            recorders.Add(r);
+        }
+        scene.Frame();
+        if (destroyTheComponentOnly) EngineObject.Destroy(recorders[5]);
+        else EngineObject.Destroy(recorders[5].gameObject);
+        scene.Frame();
+        log.Clear();
+        scene.Frames(3);
+        Assert.DoesNotContain(log, e => e.EndsWith(" r5", StringComparison.Ordinal));
+        var order = Enumerable.Range(0, 16).Where(i => i != 5).Select(i => "r" + i).ToArray();
+        foreach (var hook in new[] { "F", "U", "L" })
+            Assert.Equal(order, log.Where(e => e.StartsWith(hook + " ", StringComparison.Ordinal)).Take(15).Select(e => e[2..]));
+    }
+
+    private sealed class HookRecorder : Script
+    {
+        public List<string> log = null!;
+        protected internal override void FixedUpdate() => log.Add("F " + gameObject.name);
+        protected internal override void Update() => log.Add("U " + gameObject.name);
+        protected internal override void LateUpdate() => log.Add("L " + gameObject.name);
+    }
+
     [Fact]
     public void ScriptException_IsLoggedAndTheFrameGoesOn()
     {

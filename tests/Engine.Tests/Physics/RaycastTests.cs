@@ -102,4 +102,25 @@ public sealed class RaycastTests
         Assert.Equal(2.9f, hit.distance, 3);
         Assert.Equal(1, scene.World.stats.raysThisFrame);
     }
+
+    /// <summary>A racer's capsule (r 0.22, straight part 0.26) centred at y 5, hit from outside.</summary>
+    [Theory]
+    [InlineData(-2f, 5f, 0f, 1f, 0f, 0f, 1.78f, -1f, 0f, 0f)]               // the side
+    [InlineData(0f, 7f, 0f, 0f, -1f, 0f, 1.65f, 0f, 1f, 0f)]                // the top of the upper end
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f, 1.65f, 0f, -1f, 0f)]                // the bottom of the lower end
+    [InlineData(-2f, 5.28f, 0f, 1f, 0f, 0f, 1.839065f, -0.731522f, 0.681818f, 0f)] // the upper end, above the side
+    [InlineData(-2f, 5f, 0.23f, 1f, 0f, 0f, -1f, 0f, 0f, 0f)]                // passes just beside it
+    public void RayAtARacer_HitsItsCapsuleWhereItIs(float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny, float nz)
+    {
+        using var scene = new PhysicsScene();
+        var racer = PhysicsScene.Racer(new Vector3(0, 5, 0), trigger: false);
+        racer.useGravity = false;
+        scene.Steps(1);
+        bool hit = Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var found, 3f);
+        Assert.Equal(distance > 0, hit);
+        if (!hit) return;
+        Assert.Same(racer.gameObject, found.gameObject);
+        Assert.True(MathF.Abs(found.distance - distance) < 1e-4f, $"distance {found.distance}");
+        Assert.True(Vector3.Distance(found.normal, new Vector3(nx, ny, nz)) < 1e-3f, $"normal {found.normal}");
+    }
 }

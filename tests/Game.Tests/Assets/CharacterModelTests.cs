@@ -138,3 +138,22 @@ public class CharacterPortraitsTests
         Assert.DoesNotContain(host.Runtime.Objects, o => o.name.StartsWith("Portrait", StringComparison.Ordinal) && o);
     }
 }
+
+public class TemplatePictureTests
+{
+    [Fact]
+    public void PictureDrawnLater_ShowsTheTemplateAsItWasWhenAskedFor()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var look = CharacterLooks.PlayerSkins[0];
+        var template = RacerTemplates.Player(look, 0);
+        var later = TemplatePicture.RenderLater(template, 48, 48);
+        // Repainted right after: the drawing on the worker must not see it.
+        var grey = new Material("Grey") { color = new Color(0.5f, 0.5f, 0.5f) };
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.sharedMaterial = grey;
+
+        var asItWas = TemplatePicture.Render(RacerTemplates.Player(look, 0), 48, 48);
+        Assert.Equal(asItWas.pixels, later.pixels);
+        Assert.NotEqual(asItWas.pixels, TemplatePicture.Render(template, 48, 48).pixels);
+    }
+}

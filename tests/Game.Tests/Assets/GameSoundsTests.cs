@@ -37,4 +37,17 @@ public class GameSoundsTests
         var clips = GameSounds.Names.Select(GameSounds.Make).ToList();
         Assert.Equal(clips.Count, clips.Select(c => (c.sampleCount, c.samples[c.sampleCount / 3])).Distinct().Count());
     }
+
+    [Fact]
+    public void EachRun_GetsClipsOfItsOwn()
+    {
+        // The samples are synthesised once for the process; a run that changes its clips changes no other run's.
+        using var first = new HeadlessHost(seed: 1);
+        GameSounds.Register(first.Runtime.Resources);
+        var mine = first.Runtime.Resources.Load<AudioClip>(GameSounds.Win)!;
+        Array.Clear(mine.samples);
+        using var second = new HeadlessHost(seed: 2);
+        GameSounds.Register(second.Runtime.Resources);
+        Assert.Equal(GameSounds.Make(GameSounds.Win).samples, second.Runtime.Resources.Load<AudioClip>(GameSounds.Win)!.samples);
+    }
 }

@@ -32,14 +32,18 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>A fully covered patch of the atlas, so flat shapes can share the text's texture and batch with it.</summary>
     public Rectangle? solidPatch { get; }
 
-    public UiFont(string? path)
+    /// <summary>A face rasterised beforehand (<see cref="Face.Rasterise"/>), or the built-in font without one.</summary>
+    public UiFont(Face? face)
     {
-        if (path is not null && File.Exists(path))
+        if (face is not null)
         {
-            var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            font = face.Upload();
             owned = font.GlyphCount > 0 && font.Texture.Id != Rlgl.GetTextureIdDefault();
-            if (!owned) font = Raylib.GetFontDefault();
+            if (!owned)
+            {
+                Raylib.UnloadFont(font);
+                font = Raylib.GetFontDefault();
+            }
         }
         else font = Raylib.GetFontDefault();
         if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -75,6 +79,61 @@ internal sealed unsafe class UiFont : IDisposable
             if (File.Exists(p)) return p;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A face read and rasterised into its glyphs and atlas picture, all work of the processor, so it can be done on
+    /// any thread before the window is there; <see cref="Upload"/> then puts the atlas on the GPU. The steps are those
+    /// of loading a font file in one call, so the face comes out the same.
+    /// </summary>
+    internal sealed class Face
+    {
+        // The library's padding around each glyph of a TTF atlas.
+        private const int GlyphPadding = 4;
+
+        private Font font;
+        private Raylib_cs.Image atlas;
+
+        private Face(Font font, Raylib_cs.Image atlas)
+        {
+            this.font = font;
+            this.atlas = atlas;
+        }
+
+        /// <summary>The font as rasterised: glyphs, their places in the atlas and the padding, without its texture yet.</summary>
+        public Font withoutTexture => font;
+
+        /// <summary>The face in the file, or null when the file does not read as one.</summary>
+        public static Face? Rasterise(string path)
+        {
+            byte[] file;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // Each glyph keeps its own picture cut from the atlas, as the library's loader leaves it.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new Face(new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs }, atlas);
+        }
+
+        /// <summary>The font with its atlas on the GPU (the window's thread, once); the glyphs pass to the font.</summary>
+        public Font Upload()
+        {
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            atlas = default;
+            return font;
+        }
     }
 
     private static int[] Codepoints()
@@ -151,13 +210,31 @@ internal sealed unsafe class UiFont : IDisposable
 internal sealed class UiFonts : ITextMeasurer, IDisposable
 {
     private UiFont? regular;
+    private readonly Task<UiFont.Face?>? regularFace;
 
-    public UiFonts() => bold = new UiFont(UiFont.Find(bold: true));
+    /// <summary>The faces read and rasterised on the thread pool meanwhile (<see cref="Rasterise"/>).</summary>
+    public UiFonts((Task<UiFont.Face?> bold, Task<UiFont.Face?>? regular) faces)
+    {
+        bold = new UiFont(faces.bold.GetAwaiter().GetResult());
+        regularFace = faces.regular;
+    }
+
+    /// <summary>
+    /// Starts reading and rasterising both faces on the thread pool, work that needs no window; regular is null
+    /// when its file is missing (bold stands in for it, as without this).
+    /// </summary>
+    public static (Task<UiFont.Face?> bold, Task<UiFont.Face?>? regular) Rasterise()
+    {
+        var boldPath = UiFont.Find(bold: true);
+        var regularPath = UiFont.Find(bold: false);
+        return (Task.Run(() => boldPath is null ? null : UiFont.Face.Rasterise(boldPath)),
+            regularPath is null ? null : Task.Run(() => UiFont.Face.Rasterise(regularPath)));
+    }
 
     public UiFont bold { get; }
 
-    /// <summary>The regular face, loaded the first time text asks for it.</summary>
-    public UiFont Regular => regular ??= UiFont.Find(bold: false) is { } path ? new UiFont(path) : bold;
+    /// <summary>The regular face, put on the GPU the first time text asks for it.</summary>
+    public UiFont Regular => regular ??= regularFace is { } face ? new UiFont(face.GetAwaiter().GetResult()) : bold;
 
     public UiFont For(bool isBold) => isBold ? bold : Regular;
 

@@ -12,7 +12,7 @@ public static class BackdropPictures
     public const int Height = 180;
 
     // All pictures at once, side by side on the thread pool: pure work on private buffers, about 20 ms each,
-    // and the level panel wants them all at start-up.
+    // and the level panel's cards are cut from them all.
     private static readonly Lazy<Texture2D[]> pictures = new(() =>
     {
         var all = new Texture2D[Backdrops.Names.Length];

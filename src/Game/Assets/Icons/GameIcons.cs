@@ -49,6 +49,8 @@ public static class GameIcons
     public static void Prepare()
     {
         Lazy<Sprite>[] all = [ruby, lockIcon, chosen, speakerOn, speakerOff, gloves, pencil, shop, video, close, hand, entrySelected, entry, entryLocked];
+        // Drawn already (at start-up): no parallel loop, which would wait for pool threads busy with other drawings.
+        if (Array.TrueForAll(all, static l => l.IsValueCreated)) return;
         Parallel.For(0, all.Length, i => _ = all[i].Value);
     }
 

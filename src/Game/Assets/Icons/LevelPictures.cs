@@ -11,6 +11,7 @@ public static class LevelPictures
     public const int Width = BackdropPictures.Width, Height = BackdropPictures.Height;
     private const float CornerRadius = 22f;
 
+    /// <summary>The cards, drawn on the thread pool: the level panel is not open in the first frame, and a card's first upload waits for it.</summary>
     public static Sprite[] For(IReadOnlyList<GameObject> backdrops)
     {
         ArgumentNullException.ThrowIfNull(backdrops);
@@ -19,13 +20,21 @@ public static class LevelPictures
         {
             var template = backdrops[i];
             int known = Array.IndexOf(Backdrops.Names, template.name.StartsWith("Backdrop ", StringComparison.Ordinal) ? template.name["Backdrop ".Length..] : "");
-            var picture = known >= 0 ? BackdropPictures.Picture(known) : Drawn(template);
-            sprites[i] = Sprite.Whole(Rounded(picture, CornerRadius), template.name);
+            Texture2D card;
+            if (known >= 0) card = Texture2D.Drawing(Width, Height, "Backdrop " + Backdrops.Names[known] + CardSuffix, () => Rounded(BackdropPictures.Picture(known), CornerRadius));
+            else
+            {
+                var shape = TemplatePicture.RenderLater(template, Width, Height, yawDegrees: 180f, fill: 0.75f, outline: Color.clear);
+                card = Texture2D.Drawing(Width, Height, "Level " + template.name + CardSuffix, () => Rounded(Drawn(template.name, shape), CornerRadius));
+            }
+            sprites[i] = Sprite.Whole(card, template.name);
         }
         return sprites;
     }
 
-    private static Texture2D Drawn(GameObject template)
+    private const string CardSuffix = " (card)";
+
+    private static Texture2D Drawn(string name, Texture2D shape)
     {
         var painter = new Painter(Width, Height);
         var all = Painter.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width, Height), 0f);
@@ -33,10 +42,9 @@ public static class LevelPictures
         painter.FillGradient(all, settings.skyTop, settings.skyHorizon, 0, Height * 0.7f);
         painter.FillGradient(Painter.Box(new Vector2(Width / 2f, Height * 0.85f), new Vector2(Width, Height * 0.15f), 0f),
             new Color(0.25f, 0.6f, 0.85f), new Color(0.14f, 0.42f, 0.7f), Height * 0.7f, Height);
-        // Seen from behind the course, where the race camera looks from.
-        var shape = TemplatePicture.Render(template, Width, Height, yawDegrees: 180f, fill: 0.75f, outline: Color.clear);
+        // Seen from behind the course, where the race camera looks from (the shape is turned that way).
         painter.Layer(Pixels(shape));
-        return painter.ToTexture("Level " + template.name);
+        return painter.ToTexture("Level " + name);
     }
 
     private static Vector4[] Pixels(Texture2D t)
@@ -54,7 +62,7 @@ public static class LevelPictures
     /// <summary>A copy of the picture whose corners fade out along a rounded rectangle.</summary>
     public static Texture2D Rounded(Texture2D source, float radius)
     {
-        var copy = new Texture2D(source.width, source.height, source.name + " (card)");
+        var copy = new Texture2D(source.width, source.height, source.name + CardSuffix);
         var shape = Painter.Box(new Vector2(source.width / 2f, source.height / 2f), new Vector2(source.width / 2f, source.height / 2f), radius);
         for (int y = 0; y < source.height; y++)
             for (int x = 0; x < source.width; x++)

@@ -3,7 +3,8 @@ using Crumble.Engine;
 /// <summary>
 /// The shop's portrait of each skin, drawn from the skin's own template (see <see cref="TemplatePicture"/>).
 /// Pictures are kept by the template's signature, so building the scene again (every test, every reload)
-/// draws only skins it has not seen.
+/// draws only skins it has not seen. They are drawn on the thread pool: the shop is not open in the first
+/// frame, and the first upload of a portrait waits for its drawing.
 /// </summary>
 public static class SkinPortraits
 {
@@ -15,8 +16,7 @@ public static class SkinPortraits
     {
         ArgumentNullException.ThrowIfNull(skins);
         var all = new Sprite[skins.Count];
-        // Each portrait reads only its own template: they are drawn side by side.
-        Parallel.For(0, all.Length, i => all[i] = Portrait(skins[i]));
+        for (int i = 0; i < all.Length; i++) all[i] = Portrait(skins[i]);
         return all;
     }
 
@@ -25,7 +25,7 @@ public static class SkinPortraits
         var key = TemplatePicture.Signature(skin);
         lock (kept)
             if (kept.TryGetValue(key, out var sprite)) return sprite;
-        var made = Sprite.Whole(TemplatePicture.Render(skin, Size, Size, yawDegrees: 25f, fill: 0.9f), "Portrait " + skin.name);
+        var made = Sprite.Whole(TemplatePicture.RenderLater(skin, Size, Size, yawDegrees: 25f, fill: 0.9f), "Portrait " + skin.name);
         lock (kept) kept.TryAdd(key, made);
         return made;
     }

@@ -19,33 +19,47 @@ public static class TemplatePicture
     public static Texture2D Render(GameObject template, int width, int height, float yawDegrees = 25f, float fill = 0.86f, Color? outline = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        return Draw(template.name, Parts(template), width, height, yawDegrees, fill, outline);
+    }
+
+    /// <summary>
+    /// The same picture drawn on the thread pool (<see cref="Texture2D.Drawing"/>): what it shows is taken from the
+    /// template now, so the template may change or go meanwhile.
+    /// </summary>
+    public static Texture2D RenderLater(GameObject template, int width, int height, float yawDegrees = 25f, float fill = 0.86f, Color? outline = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var name = template.name;
+        var parts = Parts(template);
+        return Texture2D.Drawing(width, height, "Picture " + name, () => Draw(name, parts, width, height, yawDegrees, fill, outline));
+    }
+
+    private static Texture2D Draw(string name, List<Part> parts, int width, int height, float yawDegrees, float fill, Color? outline)
+    {
         int w = width * 2, h = height * 2;
         var colour = new Vector3[w * h];
         var depth = new float[w * h];
         Array.Fill(depth, float.MaxValue);
 
-        var parts = Parts(template);
         // The camera stands in front and looks back at the template (toward −z), turned about the vertical.
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateScale(-1f, 1f, -1f);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var (mesh, toRoot, _) in parts)
-            foreach (var v in mesh.vertices)
+        foreach (var part in parts)
+            foreach (var v in part.vertices)
             {
-                var p = Vector3.Transform(Vector3.Transform(v, toRoot), view);
+                var p = Vector3.Transform(Vector3.Transform(v, part.toRoot), view);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
-        if (parts.Count == 0) return new Texture2D(width, height, "Picture " + template.name);
+        if (parts.Count == 0) return new Texture2D(width, height, "Picture " + name);
         var centre = (min + max) / 2f;
         float extent = MathF.Max((max.X - min.X) / w, (max.Y - min.Y) / h);
         float scale = fill / MathF.Max(extent, 1e-6f);
 
-        foreach (var (mesh, toRoot, material) in parts)
+        foreach (var (_, v, t, colors, toRoot, color, lit) in parts)
         {
-            var v = mesh.vertices;
-            var t = mesh.triangles;
-            var baseColour = new Vector3(material.color.r, material.color.g, material.color.b);
+            var baseColour = new Vector3(color.r, color.g, color.b);
             for (int k = 0; k + 2 < t.Length; k += 3)
             {
                 var a = Vector3.Transform(Vector3.Transform(v[t[k]], toRoot), view);
@@ -55,16 +69,16 @@ public static class TemplatePicture
                 if (n.LengthSquared() < 1e-14f) continue;
                 n = Vector3.Normalize(n);
                 if (n.Z > 0) n = -n; // face the viewer, whatever the winding
-                var tint = mesh.colors is { } cols && cols.Length == v.Length ? Avg(cols[t[k]], cols[t[k + 1]], cols[t[k + 2]]) : Vector3.One;
+                var tint = colors is { } cols && cols.Length == v.Length ? Avg(cols[t[k]], cols[t[k + 1]], cols[t[k + 2]]) : Vector3.One;
                 float light = MathF.Max(0f, Vector3.Dot(n, -LightToward));
-                var shade = material.lit ? baseColour * tint * (0.55f + 0.6f * light) : baseColour * tint;
+                var shade = lit ? baseColour * tint * (0.55f + 0.6f * light) : baseColour * tint;
                 Fill(colour, depth, w, h, S(a), S(b), S(c), a.Z, b.Z, c.Z, shade);
             }
         }
 
         Vector2 S(Vector3 p) => new(w / 2f + (p.X - centre.X) * scale, h / 2f - (p.Y - centre.Y) * scale);
 
-        return Resolve(template.name, colour, depth, w, h, width, height, outline ?? new Color(0.1f, 0.12f, 0.24f, 1f));
+        return Resolve(name, colour, depth, w, h, width, height, outline ?? new Color(0.1f, 0.12f, 0.24f, 1f));
     }
 
     /// <summary>
@@ -75,21 +89,27 @@ public static class TemplatePicture
     {
         ArgumentNullException.ThrowIfNull(template);
         var text = new System.Text.StringBuilder(template.name);
-        foreach (var (mesh, toRoot, material) in Parts(template))
+        foreach (var (mesh, _, _, _, toRoot, color, _) in Parts(template))
             text.Append(System.FormattableString.Invariant(
-                $"|{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh)}:{mesh.vertices.Length}:{mesh.version}:{material.color}:{toRoot.M41:F3},{toRoot.M42:F3},{toRoot.M43:F3},{toRoot.M11:F3},{toRoot.M22:F3},{toRoot.M33:F3}"));
+                $"|{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh)}:{mesh.vertices.Length}:{mesh.version}:{color}:{toRoot.M41:F3},{toRoot.M42:F3},{toRoot.M43:F3},{toRoot.M11:F3},{toRoot.M22:F3},{toRoot.M33:F3}"));
         return text.ToString();
     }
 
-    private static List<(Mesh mesh, Matrix4x4 toRoot, Material material)> Parts(GameObject template)
+    /// <summary>
+    /// A shown mesh of the template as it is now (its arrays, where it sits under the template's root, its material's
+    /// colour and lighting), so a drawing on a worker reads nothing that the game may change meanwhile.
+    /// </summary>
+    private readonly record struct Part(Mesh mesh, Vector3[] vertices, int[] triangles, Color[]? colors, Matrix4x4 toRoot, Color color, bool lit);
+
+    private static List<Part> Parts(GameObject template)
     {
-        var list = new List<(Mesh, Matrix4x4, Material)>();
+        var list = new List<Part>();
         Matrix4x4.Invert(template.transform.localToWorldMatrix, out var rootInverse);
         foreach (var renderer in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (renderer.mesh is not { } mesh || renderer.sharedMaterial is not { } material || material.transparent) continue;
             if (!ShownUnder(renderer.transform, template.transform)) continue;
-            list.Add((mesh, renderer.transform.localToWorldMatrix * rootInverse, material));
+            list.Add(new Part(mesh, mesh.vertices, mesh.triangles, mesh.colors, renderer.transform.localToWorldMatrix * rootInverse, material.color, material.lit));
         }
         return list;
     }

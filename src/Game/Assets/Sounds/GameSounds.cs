@@ -16,13 +16,23 @@ public static class GameSounds
     /// <summary>Every name <see cref="Register"/> fills.</summary>
     public static IReadOnlyList<string> Names { get; } = [Win, Lose, Clock, Water, Jump, Punch];
 
+    // The samples of each sound, synthesised once for the process (every run registers copies of them).
+    private static readonly Lazy<float[]>[] synthesised = [.. Names.Select(static name => new Lazy<float[]>(() => Make(name).samples))];
+
+    /// <summary>Synthesises every sound not made yet, side by side: each comes from its own buffer and seed.</summary>
+    public static void Prepare()
+    {
+        // Made already (at start-up): no parallel loop, which would wait for pool threads busy with other work.
+        if (Array.TrueForAll(synthesised, static s => s.IsValueCreated)) return;
+        Parallel.For(0, synthesised.Length, i => _ = synthesised[i].Value);
+    }
+
+    /// <summary>Registers a fresh clip of every sound, by name, in order.</summary>
     public static void Register(ResourceRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        // Each sound is synthesised from its own buffer and seed: made side by side, registered in order.
-        var clips = new AudioClip[Names.Count];
-        Parallel.For(0, clips.Length, i => clips[i] = Make(Names[i]));
-        for (int i = 0; i < clips.Length; i++) registry.Register(Names[i], clips[i]);
+        Prepare();
+        for (int i = 0; i < synthesised.Length; i++) registry.Register(Names[i], Clip(Names[i], [.. synthesised[i].Value]));
     }
 
     /// <summary>A fresh clip of one of the game's sounds.</summary>

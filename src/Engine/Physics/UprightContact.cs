@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Crumble.Engine;
+
+/// <summary>
+/// The contact between an upright capsule (a racer: its rotation is frozen, so it only ever turns about the
+/// vertical) and an upright prism (a block), worked out directly. Both are vertical extrusions, so their gap
+/// splits into a horizontal part (the capsule's axis to the prism's outline) and a vertical one (its straight
+/// part to the prism's top or bottom); the general convex test iterates towards the same answer and was most
+/// of the physics step.
+/// </summary>
+internal static class UprightContact
+{
+    /// <summary>Turns this close to a pure turn about the vertical still count as upright.</summary>
+    private const float UprightSlack = 1e-6f;
+
+    internal static bool IsUpright(Quaternion q) => MathF.Abs(q.X) <= UprightSlack && MathF.Abs(q.Z) <= UprightSlack;
+
+    /// <summary>
+    /// Whether the capsule (straight part from <paramref name="centre"/> ± <paramref name="halfLength"/> up,
+    /// radius <paramref name="radius"/>) overlaps the prism at its body's pose; if so the prism's point deepest
+    /// in the capsule, the capsule's point deepest in the prism, the unit normal from the prism towards the
+    /// capsule and the depth. Both poses must be upright.
+    /// </summary>
+    internal static bool CapsulePrism(Vector3 centre, float halfLength, float radius, PrismCollider prism, Vector3 prismPosition, Quaternion prismRotation,
+        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth)
+    {
+        onPrism = onCapsule = normal = default;
+        depth = 0;
+        bool turned = prismRotation != Quaternion.Identity;
+        var rel = centre - prismPosition;
+        if (turned) rel = Vector3.Transform(rel, Quaternion.Conjugate(prismRotation));
+        float low = rel.Y - halfLength, high = rel.Y + halfLength;
+        float top = prism.worldTop, bottom = prism.worldBottom;
+        // Quick rejection on the height alone.
+        if (low - radius >= top || high + radius <= bottom) return false;
+        var p = new Vector2(rel.X, rel.Z);
+        var normals = prism.sideNormals;
+        var offsets = prism.sideOffsets;
+        int worstSide = -1;
+        float worst = float.NegativeInfinity;
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float outside = Vector2.Dot(normals[i], p) - offsets[i];
+            if (outside > worst) { worst = outside; worstSide = i; }
+        }
+        if (worst > radius) return false;
+        var closest = p;
+        bool beside = worst > 0;
+        if (beside)
+        {
+            var poly = prism.worldOutline;
+            float best = float.MaxValue;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            {
+                var a = poly[j];
+                var edge = poly[i] - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, edge) / MathF.Max(edge.LengthSquared(), 1e-12f), 0f, 1f);
+                var q = a + edge * t;
+                float d = Vector2.DistanceSquared(p, q);
+                if (d < best) { best = d; closest = q; }
+            }
+        }
+        float segY, prismY;
+        if (low > top) { segY = low; prismY = top; }
+        else if (high < bottom) { segY = high; prismY = bottom; }
+        else
+        {
+            // The straight part overlaps the prism's height: the middle of the overlap.
+            segY = prismY = (MathF.Max(low, bottom) + MathF.Min(high, top)) * 0.5f;
+            if (!beside)
+            {
+                // The axis runs inside the prism: out by the shortest way, up, down or through a side.
+                float up = top - low, down = high - bottom, side = -worst;
+                Vector3 n;
+                float pushed;
+                if (up <= down && up <= side) { n = Vector3.UnitY; pushed = up; prismY = top; segY = low; }
+                else if (down <= side) { n = -Vector3.UnitY; pushed = down; prismY = bottom; segY = high; }
+                else
+                {
+                    var sn = normals[worstSide];
+                    n = new Vector3(sn.X, 0, sn.Y);
+                    pushed = side;
+                    closest = p + sn * side;
+                }
+                var sLocal = new Vector3(p.X, segY, p.Y);
+                var qLocal = new Vector3(closest.X, prismY, closest.Y);
+                depth = pushed + radius;
+                Place(qLocal, sLocal - n * radius, n, prismPosition, prismRotation, turned, out onPrism, out onCapsule, out normal);
+                return true;
+            }
+        }
+        var s = new Vector3(p.X, segY, p.Y);
+        var c = new Vector3(closest.X, prismY, closest.Y);
+        var gap = s - c;
+        float distance = gap.Length();
+        if (distance >= radius || distance < 1e-9f) return false;
+        var unit = gap / distance;
+        depth = radius - distance;
+        Place(c, s - unit * radius, unit, prismPosition, prismRotation, turned, out onPrism, out onCapsule, out normal);
+        return true;
+    }
+
+    private static void Place(Vector3 prismPoint, Vector3 capsulePoint, Vector3 n, Vector3 position, Quaternion rotation, bool turned,
+        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal)
+    {
+        if (turned)
+        {
+            prismPoint = Vector3.Transform(prismPoint, rotation);
+            capsulePoint = Vector3.Transform(capsulePoint, rotation);
+            n = Vector3.Transform(n, rotation);
+        }
+        onPrism = prismPoint + position;
+        onCapsule = capsulePoint + position;
+        normal = n;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Crumble.Engine;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Crumble.Engine.Tests.PhysicsLayer;
+
+/// <summary>The racer–block contact worked out directly, against the general convex test and in play.</summary>
+public sealed class UprightContactTests
+{
+    private const float Radius = 0.22f, HalfLength = 0.13f;
+
+    /// <summary>Capsule centres around a hexagonal block (0.2 thick, top at 0.1), turned about the vertical by the given degrees.</summary>
+    public static TheoryData<string, Vector3, float> Poses => new()
+    {
+        { "resting on the top", new Vector3(0.05f, 0.1f + HalfLength + Radius - 0.01f, 0.02f), 0f },
+        { "sunk deeper than the refinement threshold", new Vector3(0, 0.1f + HalfLength + Radius - 0.05f, 0), 0f },
+        { "against a side face", new Vector3(0.333f + Radius - 0.02f, 0, 0), 0f },
+        { "against a side, turned block", new Vector3(0.333f + Radius - 0.02f, 0.03f, 0), 30f },
+        { "on the top rim", new Vector3(0.40f, 0.1f + HalfLength + 0.12f, 0), 0f },
+        { "beside a corner", new Vector3(0, 0.05f, 0.385f + Radius - 0.03f), 0f },
+        { "under the bottom", new Vector3(0.1f, -0.1f - HalfLength - Radius + 0.01f, 0), 0f },
+        { "axis inside, nearest way out is up", new Vector3(0, 0.1f + HalfLength - 0.03f, 0), 0f },
+        { "axis inside, nearest way out is a side", new Vector3(0.3f, 0, 0), 0f },
+        { "clear above", new Vector3(0, 0.1f + HalfLength + Radius + 0.01f, 0), 0f },
+        { "clear beside a corner", new Vector3(0.3f, 0.1f + HalfLength + 0.1f, 0.3f), 15f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void DirectContact_AgreesWithTheGeneralConvexTest(string pose, Vector3 centre, float turnDegrees)
+    {
+        var prism = new PrismCollider { outline = MeshFactory.RegularOutline(6, 0.385f), bottom = -0.1f, top = 0.1f };
+        var prismShape = prism.CreateShape(Vector3.One);
+        var capsuleShape = new CapsuleShape(Radius, HalfLength * 2);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var blockAt = new Vector3(1, 2, 3);
+        var capsuleAt = blockAt + Vector3.Transform(centre, turn);
+
+        bool general = NarrowPhase.MprEpa(prismShape, capsuleShape, PhysicsWorld.J(turn), JQuaternion.Identity, PhysicsWorld.J(blockAt), PhysicsWorld.J(capsuleAt),
+            out var generalOnPrism, out _, out var generalNormal, out float generalDepth);
+        bool direct = UprightContact.CapsulePrism(capsuleAt, HalfLength, Radius, prism, blockAt, turn, out var onPrism, out var onCapsule, out var normal, out float depth);
+
+        Assert.True(general == direct, $"{pose}: general {general} ({generalDepth}), direct {direct} ({depth})");
+        if (!direct) return;
+        Assert.True(MathF.Abs(depth - generalDepth) < 2e-3f, $"{pose}: depth {depth} against {generalDepth}");
+        Assert.True(Vector3.Dot(normal, PhysicsWorld.ToVector(generalNormal)) > 0.999f, $"{pose}: normal {normal} against {generalNormal}");
+        // The two points are the depth apart along the normal, the prism's inside the capsule.
+        Assert.Equal(depth, Vector3.Dot(onPrism - onCapsule, normal), 4);
+        // Along a face the point is any of a line's or an area's; it lies in the same contact plane.
+        float off = Vector3.Dot(onPrism - PhysicsWorld.ToVector(generalOnPrism), normal);
+        Assert.True(MathF.Abs(off) < 2e-3f, $"{pose}: point {onPrism} against {generalOnPrism}");
+    }
+
+    /// <summary>A racer dropped on a block, or pushed against one's side, settles where the general test puts it.</summary>
+    [Theory]
+    [InlineData(0f, 0.6f, 0f)]
+    [InlineData(-1f, 0.05f, 2f)]
+    public void RacerSettles_AsWithTheGeneralTest(float startX, float startHeight, float pushX)
+    {
+        var direct = Settle(directContacts: true, startX, startHeight, pushX);
+        var general = Settle(directContacts: false, startX, startHeight, pushX);
+        Assert.True(Vector3.Distance(direct, general) < 3e-3f, $"direct {direct}, general {general}");
+    }
+
+    private static Vector3 Settle(bool directContacts, float startX, float startHeight, float pushX)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Filter.directContacts = directContacts;
+        PhysicsScene.Block(Vector3.Zero);
+        var racer = PhysicsScene.Racer(new Vector3(startX, startHeight + PhysicsScene.RacerHalfHeight, 0), trigger: false);
+        for (int i = 0; i < 90; i++)
+        {
+            if (pushX != 0) racer.AddForce(new Vector3(pushX, 0, 0));
+            scene.Steps(1);
+        }
+        return racer.transform.position;
+    }
+}
