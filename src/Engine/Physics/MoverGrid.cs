@@ -71,7 +71,14 @@ internal sealed class MoverGrid
                 }
         }
         // Rays take the nearest hit and keep the first of equals: ask the bodies in the order a full scan would.
-        into.Sort();
+        // Usually a handful: sorted in place by insertion, without the general sort's set-up.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into);
+        for (int i = 1; i < span.Length; i++)
+        {
+            int m = span[i], j = i - 1;
+            while (j >= 0 && span[j] > m) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = m;
+        }
         query++;
     }
 

@@ -40,6 +40,11 @@ internal sealed class StaticGrid
     private List<Entry>[] cells = [];
     /// <summary>How many colliders each cell holds, side by side: most cells a query visits are empty and are passed over here.</summary>
     private int[] counts = [];
+    /// <summary>
+    /// One bit per cell, set while it holds a collider: a ray's walk reads these instead of the counts (a
+    /// course's 77 000 cells take 10 KB of bits against 300 KB of counts, which missed the cache).
+    /// </summary>
+    private ulong[] occupied = [];
     private int originX, originY, originZ, sizeX, sizeY, sizeZ;
     private readonly List<PhysicsBody> wide = new();
     /// <summary>The largest half-size of anything filed in a cell (it only grows).</summary>
@@ -69,7 +74,7 @@ internal sealed class StaticGrid
         Cover(x, y, z);
         int index = Index(x, y, z);
         cells[index].Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
-        counts[index]++;
+        if (counts[index]++ == 0) occupied[index >> 6] |= 1UL << index;
     }
 
     internal void Remove(PhysicsBody pb)
@@ -88,7 +93,7 @@ internal sealed class StaticGrid
             if (list[i].body != pb) continue;
             list[i] = list[^1];
             list.RemoveAt(list.Count - 1);
-            counts[index]--;
+            if (--counts[index] == 0) occupied[index >> 6] &= ~(1UL << index);
             return;
         }
     }
@@ -134,8 +139,12 @@ internal sealed class StaticGrid
                     nextCounts[to] = counts[from];
                 }
         for (int i = 0; i < next.Length; i++) next[i] ??= new List<Entry>(2);
+        var nextOccupied = new ulong[(next.Length + 63) >> 6];
+        for (int i = 0; i < nextCounts.Length; i++)
+            if (nextCounts[i] != 0) nextOccupied[i >> 6] |= 1UL << i;
         cells = next;
         counts = nextCounts;
+        occupied = nextOccupied;
         (originX, originY, originZ, sizeX, sizeY, sizeZ) = (nx0, ny0, nz0, nsx, nsy, nsz);
     }
 
@@ -227,7 +236,7 @@ internal sealed class StaticGrid
                 for (int ix = 0, x = xFirst; ix < xCount; ix++, x += xStep)
                 {
                     int index = Index(x, y, z);
-                    if (counts[index] == 0) continue;
+                    if ((occupied[index >> 6] & (1UL << index)) == 0) continue;
                     var entries = CollectionsMarshal.AsSpan(cells[index]);
                     for (int i = 0; i < entries.Length; i++)
                     {

@@ -57,6 +57,8 @@ public sealed class NameBars : Script
         float dt = Time.deltaTime;
 
         ShowMarker(game);
+        // Headless runs show no frames: the bars' fading is for the eye only.
+        if (!Runtime.Current.framesShown) return;
         bool havePlayer = false;
         Bar player = default;
         if (game.playerController is { } me && me && Measure(me.nameBarPivot, me.nameText, out player))

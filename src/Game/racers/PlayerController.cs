@@ -44,7 +44,8 @@ public sealed class PlayerController : Script
     {
         CheckBlockNext();
         SetAnimator();
-        nameBarPivot.LookAt(gameController.cameraController.transform);
+        // The name bar turns to the camera for the eye only: headless runs show no frames.
+        if (Runtime.Current.framesShown) nameBarPivot.LookAt(gameController.cameraController.transform);
     }
 
     protected override void FixedUpdate()
