@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
         world.DynamicTree.Filter = ContactFilter.TreePair;
+        PairTable.Shrink(world.DynamicTree);
         MakeRoom();
     }
 
