@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Crumble.Engine;
@@ -127,6 +128,32 @@ internal static class ContactRoom
         Grow(LeftVisited(null) ??= new List<RigidBody>(island), island);
         Grow(RightVisited(null) ??= new List<RigidBody>(island), island);
         QueryStack(null) ??= new Stack<int>(TreeDepth);
+        MakeSweptOrder();
+    }
+
+    private static bool sweptOrderMade;
+
+    /// <summary>
+    /// Jitter sorts a step's swept shapes with a comparison it makes at its first use and keeps for the process:
+    /// made here, with the first world, instead of in the first step of a race with a fast body. Should Jitter's
+    /// compiled names not be found, Jitter makes it itself as before.
+    /// </summary>
+    private static void MakeSweptOrder()
+    {
+        if (sweptOrderMade) return;
+        sweptOrderMade = true;
+        const BindingFlags all = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var lambdas = typeof(World).GetNestedType("<>c", BindingFlags.NonPublic);
+        var instance = lambdas?.GetField("<>9", all)?.GetValue(null);
+        if (lambdas is null || instance is null) return;
+        foreach (var method in lambdas.GetMethods(all))
+        {
+            const string prefix = "<DiscoverCcdContacts>b__";
+            if (!method.Name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var cached = lambdas.GetField("<>9__" + method.Name[prefix.Length..], all);
+            if (cached?.FieldType != typeof(Comparison<RigidBodyShape>) || cached.GetValue(null) is not null) continue;
+            cached.SetValue(null, Delegate.CreateDelegate(typeof(Comparison<RigidBodyShape>), instance, method));
+        }
     }
 
     /// <summary>Arbiters in use: those in the shards.</summary>
