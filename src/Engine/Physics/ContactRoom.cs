@@ -104,6 +104,10 @@ internal static class ContactRoom
         // Bookkeeping over all bodies: every body's shapes may move in one step (a crowd landing drives hundreds
         // of blocks), every island may be pooled or put to sleep at once, every body may be awake.
         GrowBag(Field(world.DynamicTree, "movedProxies"), bodies);
+        // Islands split off during play join the world's set of islands, which then holds more than at set-up.
+        GrowSet(Field(world, "islands"), bodies);
+        GrowSet(Field(world, "bodies"), bodies);
+        GrowSet(Field(world.DynamicTree, "proxies"), bodies);
         ((Stack<Island>)Field(world, "islandPool")).EnsureCapacity(bodies);
         ((Stack<(Island, bool)>)Field(world, "inactivateIslands")).EnsureCapacity(bodies);
         ((Dictionary<int, int>)Field(world, "handleToIsland")).EnsureCapacity(bodies);
@@ -180,6 +184,17 @@ internal static class ContactRoom
         var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
         Array.Copy(array, larger, array.Length);
         field.SetValue(bag, larger);
+    }
+
+    /// <summary>Jitter's partitioned set (an array in two parts) with an array of at least <paramref name="capacity"/>, in the same order.</summary>
+    private static void GrowSet(object set, int capacity)
+    {
+        var field = FieldOf(set, "elements");
+        var array = (Array)field.GetValue(set)!;
+        if (array.Length >= capacity) return;
+        var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
+        Array.Copy(array, larger, array.Length);
+        field.SetValue(set, larger);
     }
 
     private static object Field(object owner, string name) =>
