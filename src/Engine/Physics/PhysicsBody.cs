@@ -36,6 +36,8 @@ internal sealed class PhysicsBody
     internal bool gridWide;
     /// <summary>The grid cell the collider is filed in.</summary>
     internal (int x, int y, int z) gridMin;
+    /// <summary>The cells holding room for the collider should it move a little (see the grid's slack), corner to corner.</summary>
+    internal (int x, int y, int z) spareMin, spareMax;
 
     /// <summary>A static collider's pose as last filed in the grid.</summary>
     internal Vector3 posePosition;

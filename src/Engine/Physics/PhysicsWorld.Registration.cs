@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         }
         pb.index = movingBodies.Count;
         movingBodies.Add(pb);
+        MakeRoom();
         moverBoundsStale = true;
         // Colliders already in the world below this body now belong to it.
         scratchColliders.Clear();
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld
             Attach(c);
         }
         pendingColliders.Clear();
+        MakeRoom();
     }
 
     private static Rigidbody? OwnerOf(Collider c)
@@ -173,7 +175,7 @@ public sealed partial class PhysicsWorld
         if (rb is null)
         {
             var jb = world.CreateRigidBody();
-            if (!c.isTrigger) ContactRoom.Make(jb, moving: false);
+            ContactRoom.Make(jb, moving: false, inWorld: !c.isTrigger);
             var pb = new PhysicsBody(jb, null, c, t);
             // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
             // finds what overlaps it through the grid.

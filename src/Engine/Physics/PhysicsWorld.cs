@@ -62,6 +62,29 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
         world.DynamicTree.Filter = ContactFilter.TreePair;
+        PairTable.Shrink(world.DynamicTree);
+        MakeRoom();
+    }
+
+    /// <summary>Moving bodies the world has room for beyond those registered: copies with a rigid body made during play.</summary>
+    private const int SpareMovers = 8;
+    private int roomMovers = -1, roomBodies = -1;
+
+    /// <summary>
+    /// Room in Jitter's bookkeeping and in this layer's lists for the bodies registered so far, made as they
+    /// come (at set-up) so a step allocates nothing (see <see cref="ContactRoom"/>). Static bodies come by the
+    /// thousand, so their room doubles.
+    /// </summary>
+    private void MakeRoom()
+    {
+        int movers = movingBodies.Count, bodies = movers + staticBodies.Count;
+        if (movers <= roomMovers && bodies <= roomBodies) return;
+        roomMovers = Math.Max(roomMovers, movers + SpareMovers);
+        roomBodies = Math.Max(bodies, 2 * roomBodies);
+        ContactRoom.Make(world, roomMovers, roomBodies);
+        // Every static collider may move in one step (a crowd landing dips hundreds of blocks).
+        movedStatics.EnsureCapacity(roomBodies);
+        drivenStatics.EnsureCapacity(roomBodies);
     }
 
     /// <summary>

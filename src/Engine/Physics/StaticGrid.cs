@@ -11,7 +11,9 @@ namespace Crumble.Engine;
 /// so it reads a few short runs of contiguous memory and touches a collider only when its bounds are met.
 /// Colliders larger than two cells across or a unit high (a water plane, the start area) are kept aside and
 /// offered to every query.
-/// The cells cover the region filed so far and grow with it. Allocation-free once the course is built.
+/// The cells cover the region filed so far and grow with it. Allocation-free once the course is built: each
+/// collider also holds room in the cells it would be refiled in after a small move (<see cref="Slack"/>), so a
+/// block that dips across a cell's floor, or is driven a little, finds its new cell's list long enough.
 /// </summary>
 internal sealed class StaticGrid
 {
@@ -29,6 +31,11 @@ internal sealed class StaticGrid
     internal const int MaxQueryCells = 400;
     /// <summary>Spare cells around a growth, so a course is laid out in few of them.</summary>
     private const int Margin = 4;
+    /// <summary>
+    /// How far a filed collider may move and still find room in its new cell: more than the game's largest
+    /// small move of a static collider (a touched block's dip of 0.1, made in one step), well under a cell.
+    /// </summary>
+    internal const float Slack = 0.125f;
 
     private struct Entry
     {
@@ -40,6 +47,8 @@ internal sealed class StaticGrid
     private List<Entry>[] cells = [];
     /// <summary>How many colliders each cell holds, side by side: most cells a query visits are empty and are passed over here.</summary>
     private int[] counts = [];
+    /// <summary>Room each cell's list keeps beyond its count, for colliders filed next door that may move in.</summary>
+    private int[] spare = [];
     /// <summary>
     /// One bit per cell, set while it holds a collider: a ray's walk reads these instead of the counts (a
     /// course's 77 000 cells take 10 KB of bits against 300 KB of counts, which missed the cache).
@@ -71,10 +80,31 @@ internal sealed class StaticGrid
         int x = Cell(centre.X), y = Layer(centre.Y), z = Cell(centre.Z);
         pb.gridMin = (x, y, z);
         reach = Vector3.Max(reach, size * 0.5f);
-        Cover(x, y, z);
+        pb.spareMin = (Cell(centre.X - Slack), Layer(centre.Y - Slack), Cell(centre.Z - Slack));
+        pb.spareMax = (Cell(centre.X + Slack), Layer(centre.Y + Slack), Cell(centre.Z + Slack));
+        Cover(pb.spareMin.x, pb.spareMin.y, pb.spareMin.z);
+        Cover(pb.spareMax.x, pb.spareMax.y, pb.spareMax.z);
         int index = Index(x, y, z);
-        cells[index].Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
+        var list = cells[index];
+        list.Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
         if (counts[index]++ == 0) occupied[index >> 6] |= 1UL << index;
+        // The room held here for neighbours stays free of what is filed here.
+        list.EnsureCapacity(counts[index] + spare[index]);
+        HoldRoom(pb, index, +1);
+    }
+
+    /// <summary>Takes (+1) or gives back (-1) the room a collider holds in the cells around its own.</summary>
+    private void HoldRoom(PhysicsBody pb, int home, int change)
+    {
+        for (int y = pb.spareMin.y; y <= pb.spareMax.y; y++)
+            for (int z = pb.spareMin.z; z <= pb.spareMax.z; z++)
+                for (int x = pb.spareMin.x; x <= pb.spareMax.x; x++)
+                {
+                    int index = Index(x, y, z);
+                    if (index == home) continue;
+                    spare[index] += change;
+                    if (change > 0) cells[index].EnsureCapacity(counts[index] + spare[index]);
+                }
     }
 
     internal void Remove(PhysicsBody pb)
@@ -87,6 +117,7 @@ internal sealed class StaticGrid
             return;
         }
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
+        HoldRoom(pb, index, -1);
         var list = cells[index];
         for (int i = 0; i < list.Count; i++)
         {
@@ -129,6 +160,7 @@ internal sealed class StaticGrid
         int nsx = nx1 - nx0 + 1, nsy = ny1 - ny0 + 1, nsz = nz1 - nz0 + 1;
         var next = new List<Entry>[nsx * nsy * nsz];
         var nextCounts = new int[next.Length];
+        var nextSpare = new int[next.Length];
         for (int cy = 0; cy < sizeY; cy++)
             for (int cz = 0; cz < sizeZ; cz++)
                 for (int cx = 0; cx < sizeX; cx++)
@@ -137,6 +169,7 @@ internal sealed class StaticGrid
                     int to = (originX + cx - nx0) + nsx * ((originZ + cz - nz0) + nsz * (originY + cy - ny0));
                     next[to] = cells[from];
                     nextCounts[to] = counts[from];
+                    nextSpare[to] = spare[from];
                 }
         for (int i = 0; i < next.Length; i++) next[i] ??= new List<Entry>(2);
         var nextOccupied = new ulong[(next.Length + 63) >> 6];
@@ -144,6 +177,7 @@ internal sealed class StaticGrid
             if (nextCounts[i] != 0) nextOccupied[i >> 6] |= 1UL << i;
         cells = next;
         counts = nextCounts;
+        spare = nextSpare;
         occupied = nextOccupied;
         (originX, originY, originZ, sizeX, sizeY, sizeZ) = (nx0, ny0, nz0, nsx, nsy, nsz);
     }

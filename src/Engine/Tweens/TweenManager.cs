@@ -70,6 +70,8 @@ public sealed class TweenManager
     public void Reserve(int count)
     {
         if (active.Capacity < count) active.Capacity = count;
+        // Room for all of them back in the pool: tweens still running now (a course being cleared) return later.
+        pool.EnsureCapacity(count);
         for (int n = active.Count + pool.Count; n < count; n++) pool.Push(new Tween());
     }
 

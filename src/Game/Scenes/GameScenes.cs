@@ -22,9 +22,9 @@ public static class GameScenes
         // Beside the window's opening: the sounds, the icons the start screen shows and the readers of the settings
         // files that the loader and the game read first. (The level cards' backdrop pictures are drawn with the cards.)
         warmUp = static () => Parallel.Invoke(
-            () => { GameSounds.Prepare(); },
-            () => { GameIcons.Prepare(); },
-            () => { DesktopIcons.Prepare(); },
+            GameSounds.Prepare,
+            GameIcons.Prepare,
+            DesktopIcons.Prepare,
             static () => SettingsJson.Prepare([typeof(LoaderSettings), typeof(Vexa.Device), typeof(Vexa.Audio), typeof(Vexa.Monetization), typeof(Vexa.UnitAds), typeof(Vexa.PlacementAds)])),
         scenes = [.. Scenes, .. ScreenGallery.Scenes(), .. PanelGallery.Scenes()],
         showScenes = GalleryScenes.Scenes(),

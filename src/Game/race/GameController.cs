@@ -112,6 +112,7 @@ public sealed partial class GameController : Script
         InitMap();
         InitPlayer();
         PrepareSplashes();
+        PrepareBursts();
         Runtime.Current.Tweens.Reserve(TweensAtOnce);
         uiController.rubyText.text = RubyText(ruby);
         uiController.rankText.text = rank.ToString(CultureInfo.InvariantCulture);

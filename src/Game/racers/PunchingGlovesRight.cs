@@ -17,7 +17,7 @@ public sealed class PunchingGlovesRight : Script
     private AudioSource? adisrc;
 
     /// <summary>Rivals thrown by this glove (the simulation reports it).</summary>
-    [NotCopied] internal readonly HashSet<GameObject> thrown = new();
+    [NotCopied] internal readonly HashSet<GameObject> thrown = new(GameController.RacersPerRace);
 
     protected override void Start()
     {
@@ -48,7 +48,7 @@ public sealed class PunchingGlovesRight : Script
             // The punch sounds even with the sound switch off.
             adisrc!.clip = attackAudio;
             adisrc.Play();
-            Instantiate(attackEffectPrefab, transform.position, transform.rotation);
+            player.gameController.Burst(transform.position, transform.rotation);
         }
         else
         {

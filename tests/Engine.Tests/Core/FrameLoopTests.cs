@@ -225,6 +225,26 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void RoomReservedWhileTweensRun_HoldsThemAllOnceTheyEnd()
+    {
+        using var scene = new TestScene(frameSeconds: 0.1f);
+        var go = new GameObject("t");
+        var tweens = scene.Runtime.Tweens;
+        go.transform.MoveTo(Vector3.One, 0.1f);
+        scene.Frames(2); // code compiled
+        // A course being cleared: tweens still running when the next race reserves its room.
+        for (int i = 0; i < 300; i++) go.transform.MoveTo(new Vector3(i, 0, 0), 0.2f);
+        tweens.Reserve(512);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Frames(3);
+        for (int i = 0; i < 512; i++) go.transform.MoveTo(new Vector3(i, 0, 0), 0.2f);
+        scene.Frames(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, tweens.Count);
+    }
+
+    [Fact]
     public void ColourTweensStartedEveryFrame_AllocateNothingOnceWarm()
     {
         using var scene = new TestScene();

@@ -125,4 +125,29 @@ public class BlockTests
         f.Host.Seconds(2.1f);
         Assert.All(ready, s => Assert.True(s.IsDestroyed));
     }
+    [Fact]
+    public void APunch_ShowsABurstReadiedAtSetUp_WithItsOwnColours_AndANewOneOnceNoneIsLeft()
+    {
+        using var f = new GameFixture();
+        var template = f.Game.attackEffectPrefabs;
+        var templateStar = template.transform.Find("Star")!.GetComponent<MeshRenderer>()!.sharedMaterial;
+        List<GameObject> Bursts() => f.Host.Runtime.Objects
+            .Where(o => o.GetComponent<HitBurst>() is not null && o != template && !o.IsDestroyed).ToList();
+        var ready = Bursts();
+        Assert.Equal(GameController.ReadyBursts, ready.Count(b => !b.activeSelf));
+        // The fade's own colours were made at set-up, not at the hit.
+        Assert.All(ready, b => Assert.NotSame(templateStar, b.transform.Find("Star")!.GetComponent<MeshRenderer>()!.sharedMaterial));
+
+        var at = new Vector3(1f, 2f, 3f);
+        f.Game.Burst(at, Quaternion.Identity);
+        var shown = Bursts().Where(b => b.activeSelf).ToList();
+        Assert.Single(shown);
+        Assert.Contains(shown[0], ready);
+        Assert.Equal(at, shown[0].transform.position);
+
+        for (int i = 1; i <= GameController.ReadyBursts; i++) f.Game.Burst(Vector3.Zero, Quaternion.Identity);
+        Assert.Single(Bursts(), b => !ready.Contains(b));
+        f.Host.Seconds(HitBurst.LifeSeconds + 0.05f);
+        Assert.Empty(Bursts());
+    }
 }

@@ -19,12 +19,24 @@ public sealed class HitBurst : Script
     [NotCopied] private Color starColor;
     [NotCopied] private Color coreColor;
 
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    /// <summary>Finds the renderers and gives them their own colours to fade; copies made ahead do it at set-up.</summary>
+    public void Prepare()
     {
+        if (starRenderer is not null || coreRenderer is not null) return;
         starRenderer = star?.GetComponent<MeshRenderer>();
         coreRenderer = core?.GetComponent<MeshRenderer>();
-        if (starRenderer?.sharedMaterial is { } s) starColor = s.color;
-        if (coreRenderer?.sharedMaterial is { } c) coreColor = c.color;
+        if (starRenderer?.sharedMaterial is { } s)
+        {
+            starColor = s.color;
+            _ = starRenderer.material;
+        }
+        if (coreRenderer?.sharedMaterial is { } c)
+        {
+            coreColor = c.color;
+            _ = coreRenderer.material;
+        }
     }
 
     protected override void Update()

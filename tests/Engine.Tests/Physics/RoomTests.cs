@@ -1,0 +1,149 @@
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumble.Engine.Tests.PhysicsLayer;
+
+/// <summary>Room made before play: what the step does later allocates nothing.</summary>
+public sealed class RoomTests
+{
+    /// <summary>
+    /// Colliders filed in one grid cell (half a unit across, a unit high), all moved across one of its faces, in
+    /// one jump or driven over a step, into a cell that may hold colliders of its own, filed after them.
+    /// </summary>
+    public static TheoryData<Vector3, bool, int> SmallMoves => new()
+    {
+        { new Vector3(0, -0.1f, 0), true, 0 },      // a block's dip across a layer's floor
+        { new Vector3(0, -0.1f, 0), true, 3 },
+        { new Vector3(0, -0.1f, 0), false, 0 },
+        { new Vector3(0.1f, 0, 0), true, 0 },       // sideways across a cell's face
+        { new Vector3(-0.1f, 0, -0.1f), true, 0 },  // into the cell diagonally across a corner
+        { new Vector3(0.1f, 0.1f, 0.1f), false, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallMoves))]
+    public void StaticCollidersMovedALittle_FindRoomInTheirNewCell(Vector3 move, bool jump, int residents)
+    {
+        using var scene = new PhysicsScene();
+        var physics = scene.World;
+        physics.teleportDistance = jump ? 0.05f : 0.5f;
+        // The same crowd moved to and fro far away first: code compiled at its final tier, the world's own room made.
+        var rehearsal = Crowd(new Vector3(20, 0, 20), move);
+        var crowd = Crowd(Vector3.Zero, move);
+        for (int i = 0; i < residents; i++)
+        {
+            var resident = GameObject.Create("Resident " + i, crowd[0].transform.position + move * 3).AddComponent<SphereCollider>();
+            resident.radius = Radius;
+        }
+        scene.Steps(2);
+        for (int i = 0; i < 10; i++)
+        {
+            Move(rehearsal, i % 2 == 0 ? move : -move);
+            scene.Steps(20);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Move(crowd, move);
+        scene.Steps(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Refiled where they are now: a short ray down meets them there and not where they were.
+        var now = crowd[0].transform.position;
+        Assert.True(Physics.Raycast(now + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, 0.5f));
+        Assert.Contains(hit.collider, crowd);
+        Assert.Equal(now.Y + Radius, hit.point.Y, 3);
+    }
+
+    private const float Radius = 0.02f;
+
+    /// <summary>A block that dips by 0.1 at its first touch and rises back over half a second, as the game's do.</summary>
+    private sealed class Dipper : Script
+    {
+        public bool touched;
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (touched) return;
+            touched = true;
+            transform.position -= new Vector3(0, 0.1f, 0);
+            Runtime.Current.Tweens.Move(transform, transform.position + new Vector3(0, 0.1f, 0), 0.5f);
+        }
+    }
+
+    /// <summary>Counts a racer's first contacts with other racers.</summary>
+    private sealed class Bumps : Script
+    {
+        public int count;
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.rigidbody is not null) count++;
+        }
+    }
+
+    [Fact]
+    public void ACrowdMeetingOnDippingBlocks_AllocatesNothingFromItsFirstContactOn()
+    {
+        // The same race once first: code compiled, each thread's scratch made.
+        Crowding(out _, out _);
+        long allocated = Crowding(out int bumps, out int dips);
+        Assert.Equal(0, allocated);
+        // It was a crowd: racers ran into each other and took blocks down under them.
+        Assert.True(bumps > 10, $"only {bumps} bumps");
+        Assert.True(dips > 30, $"only {dips} blocks dipped");
+    }
+
+    /// <summary>
+    /// Twelve racers pushed together on a floor of dipping blocks: bytes allocated after the set-up frame, first
+    /// contacts between racers, blocks dipped.
+    /// </summary>
+    private static long Crowding(out int bumps, out int dips)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.teleportDistance = 0.05f;
+        scene.Host.Runtime.Tweens.Reserve(256);
+        var dippers = PhysicsScene.Floor(new Vector3(0, 0.05f, 0), 12, 12).Select(b => b.gameObject.AddComponent<Dipper>()).ToList();
+        var racers = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            racers.Add(PhysicsScene.Racer(new Vector3(MathF.Cos(a) * 2.5f, 0.2f + PhysicsScene.RacerHalfHeight, MathF.Sin(a) * 2.5f), "Racer " + i, trigger: false));
+        }
+        var counters = racers.Select(r => r.gameObject.AddComponent<Bumps>()).ToList();
+        scene.Steps(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 300; step++)
+        {
+            // Toward the middle, and around it, so they keep bumping into each other.
+            foreach (var r in racers)
+            {
+                var p = r.transform.position;
+                r.AddForce(new Vector3(-p.X - p.Z * 0.5f, 0, -p.Z + p.X * 0.5f) * 4f);
+            }
+            scene.Steps(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bumps = counters.Sum(c => c.count);
+        dips = dippers.Count(d => d.touched);
+        return allocated;
+    }
+
+    /// <summary>Six small static spheres in one cell, just inside the faces the move will cross.</summary>
+    private static List<SphereCollider> Crowd(Vector3 cellCorner, Vector3 move)
+    {
+        float Inside(float m, float low, float size) => m < 0 ? low + 0.05f : m > 0 ? low + size - 0.05f : low + size / 2;
+        var at = new Vector3(Inside(move.X, cellCorner.X, 0.5f), Inside(move.Y, cellCorner.Y, 1f), Inside(move.Z, cellCorner.Z, 0.5f));
+        var crowd = new List<SphereCollider>();
+        for (int i = 0; i < 6; i++)
+        {
+            var sphere = GameObject.Create("Pebble " + i, at).AddComponent<SphereCollider>();
+            sphere.radius = Radius;
+            crowd.Add(sphere);
+        }
+        return crowd;
+    }
+
+    private static void Move(List<SphereCollider> crowd, Vector3 move)
+    {
+        foreach (var c in crowd) c.transform.position += move;
+    }
+}
