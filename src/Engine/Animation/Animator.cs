@@ -32,9 +32,12 @@ public interface IPoseDriver
 /// </summary>
 public sealed class Animator : Script
 {
-    // Run-time state: a copy starts with its own empty parameters instead of sharing the template's.
-    [NotCopied] private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    [NotCopied] private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Run-time state: a copy starts with its own empty parameters instead of sharing the template's, with room
+    // made when it is made, so the first trigger or parameter set during a race (a punch) allocates nothing.
+    /// <summary>Parameters of one kind a state machine holds: the racers' use two numbers and a trigger.</summary>
+    private const int Parameters = 8;
+    [NotCopied] private readonly Dictionary<string, int> ints = new(Parameters, StringComparer.Ordinal);
+    [NotCopied] private readonly HashSet<string> triggers = new(Parameters, StringComparer.Ordinal);
     [NotCopied] private string? state;
     [NotCopied] private float time;
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Crumble.Engine;
@@ -103,6 +104,10 @@ internal static class ContactRoom
         // Bookkeeping over all bodies: every body's shapes may move in one step (a crowd landing drives hundreds
         // of blocks), every island may be pooled or put to sleep at once, every body may be awake.
         GrowBag(Field(world.DynamicTree, "movedProxies"), bodies);
+        // Islands split off during play join the world's set of islands, which then holds more than at set-up.
+        GrowSet(Field(world, "islands"), bodies);
+        GrowSet(Field(world, "bodies"), bodies);
+        GrowSet(Field(world.DynamicTree, "proxies"), bodies);
         ((Stack<Island>)Field(world, "islandPool")).EnsureCapacity(bodies);
         ((Stack<(Island, bool)>)Field(world, "inactivateIslands")).EnsureCapacity(bodies);
         ((Dictionary<int, int>)Field(world, "handleToIsland")).EnsureCapacity(bodies);
@@ -127,6 +132,32 @@ internal static class ContactRoom
         Grow(LeftVisited(null) ??= new List<RigidBody>(island), island);
         Grow(RightVisited(null) ??= new List<RigidBody>(island), island);
         QueryStack(null) ??= new Stack<int>(TreeDepth);
+        MakeSweptOrder();
+    }
+
+    private static bool sweptOrderMade;
+
+    /// <summary>
+    /// Jitter sorts a step's swept shapes with a comparison it makes at its first use and keeps for the process:
+    /// made here, with the first world, instead of in the first step of a race with a fast body. Should Jitter's
+    /// compiled names not be found, Jitter makes it itself as before.
+    /// </summary>
+    private static void MakeSweptOrder()
+    {
+        if (sweptOrderMade) return;
+        sweptOrderMade = true;
+        const BindingFlags all = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var lambdas = typeof(World).GetNestedType("<>c", BindingFlags.NonPublic);
+        var instance = lambdas?.GetField("<>9", all)?.GetValue(null);
+        if (lambdas is null || instance is null) return;
+        foreach (var method in lambdas.GetMethods(all))
+        {
+            const string prefix = "<DiscoverCcdContacts>b__";
+            if (!method.Name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var cached = lambdas.GetField("<>9__" + method.Name[prefix.Length..], all);
+            if (cached?.FieldType != typeof(Comparison<RigidBodyShape>) || cached.GetValue(null) is not null) continue;
+            cached.SetValue(null, Delegate.CreateDelegate(typeof(Comparison<RigidBodyShape>), instance, method));
+        }
     }
 
     /// <summary>Arbiters in use: those in the shards.</summary>
@@ -153,6 +184,17 @@ internal static class ContactRoom
         var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
         Array.Copy(array, larger, array.Length);
         field.SetValue(bag, larger);
+    }
+
+    /// <summary>Jitter's partitioned set (an array in two parts) with an array of at least <paramref name="capacity"/>, in the same order.</summary>
+    private static void GrowSet(object set, int capacity)
+    {
+        var field = FieldOf(set, "elements");
+        var array = (Array)field.GetValue(set)!;
+        if (array.Length >= capacity) return;
+        var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
+        Array.Copy(array, larger, array.Length);
+        field.SetValue(set, larger);
     }
 
     private static object Field(object owner, string name) =>

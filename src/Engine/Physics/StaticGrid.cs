@@ -67,30 +67,41 @@ internal sealed class StaticGrid
     internal void Insert(PhysicsBody pb)
     {
         Bounds(pb, out var min, out var max);
+        File(pb, min, max, holdRoom: true);
+    }
+
+    private static bool IsWide(Vector3 size) => size.X > 2 * CellSize || size.Y > LayerHeight || size.Z > 2 * CellSize;
+
+    /// <summary>The cell of a collider's bounds' centre, and the corners of the cells it holds room in.</summary>
+    private static void Place(Vector3 centre, out (int x, int y, int z) home, out (int x, int y, int z) spareMin, out (int x, int y, int z) spareMax)
+    {
+        home = (Cell(centre.X), Layer(centre.Y), Cell(centre.Z));
+        spareMin = (Cell(centre.X - Slack), Layer(centre.Y - Slack), Cell(centre.Z - Slack));
+        spareMax = (Cell(centre.X + Slack), Layer(centre.Y + Slack), Cell(centre.Z + Slack));
+    }
+
+    private void File(PhysicsBody pb, Vector3 min, Vector3 max, bool holdRoom)
+    {
         pb.inGrid = true;
         var size = max - min;
-        if (size.X > 2 * CellSize || size.Y > LayerHeight || size.Z > 2 * CellSize)
+        if (IsWide(size))
         {
             pb.gridWide = true;
             wide.Add(pb);
             return;
         }
         pb.gridWide = false;
-        var centre = (min + max) * 0.5f;
-        int x = Cell(centre.X), y = Layer(centre.Y), z = Cell(centre.Z);
-        pb.gridMin = (x, y, z);
+        Place((min + max) * 0.5f, out pb.gridMin, out pb.spareMin, out pb.spareMax);
         reach = Vector3.Max(reach, size * 0.5f);
-        pb.spareMin = (Cell(centre.X - Slack), Layer(centre.Y - Slack), Cell(centre.Z - Slack));
-        pb.spareMax = (Cell(centre.X + Slack), Layer(centre.Y + Slack), Cell(centre.Z + Slack));
         Cover(pb.spareMin.x, pb.spareMin.y, pb.spareMin.z);
         Cover(pb.spareMax.x, pb.spareMax.y, pb.spareMax.z);
-        int index = Index(x, y, z);
+        int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
         var list = cells[index];
         list.Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
         if (counts[index]++ == 0) occupied[index >> 6] |= 1UL << index;
         // The room held here for neighbours stays free of what is filed here.
         list.EnsureCapacity(counts[index] + spare[index]);
-        HoldRoom(pb, index, +1);
+        if (holdRoom) HoldRoom(pb, index, +1);
     }
 
     /// <summary>Takes (+1) or gives back (-1) the room a collider holds in the cells around its own.</summary>
@@ -107,7 +118,9 @@ internal sealed class StaticGrid
                 }
     }
 
-    internal void Remove(PhysicsBody pb)
+    internal void Remove(PhysicsBody pb) => Remove(pb, releaseRoom: true);
+
+    private void Remove(PhysicsBody pb, bool releaseRoom)
     {
         if (!pb.inGrid) return;
         pb.inGrid = false;
@@ -117,7 +130,7 @@ internal sealed class StaticGrid
             return;
         }
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
-        HoldRoom(pb, index, -1);
+        if (releaseRoom) HoldRoom(pb, index, -1);
         var list = cells[index];
         for (int i = 0; i < list.Count; i++)
         {
@@ -132,8 +145,16 @@ internal sealed class StaticGrid
     /// <summary>Re-files a static collider whose body moved.</summary>
     internal void Update(PhysicsBody pb)
     {
-        Remove(pb);
-        Insert(pb);
+        Bounds(pb, out var min, out var max);
+        // A driven block's step mostly keeps its cell and the cells it holds room in: that room stays held.
+        bool keep = pb.inGrid && !pb.gridWide && !IsWide(max - min);
+        if (keep)
+        {
+            Place((min + max) * 0.5f, out var home, out var spareMin, out var spareMax);
+            keep = home == pb.gridMin && spareMin == pb.spareMin && spareMax == pb.spareMax;
+        }
+        Remove(pb, releaseRoom: !keep);
+        File(pb, min, max, holdRoom: !keep);
     }
 
     private static void Bounds(PhysicsBody pb, out Vector3 min, out Vector3 max)

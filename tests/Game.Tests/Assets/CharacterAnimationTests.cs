@@ -151,6 +151,29 @@ public class ContentFramePathTests
     }
 }
 
+public class AnimatorRoomTests
+{
+    [Fact]
+    public void AFreshRacersFirstPunchAndStrides_AllocateNothing()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        Animator Racer() => CharacterModel.Build(CharacterLooks.PlayerSkins[0], new GameObject("Racer").transform).GetComponent<Animator>()!;
+        void Play(Animator a)
+        {
+            a.SetInteger("Run", 1);
+            a.SetInteger("Air", 0);
+            a.SetTrigger("Attack");
+        }
+        Play(Racer()); // code compiled
+        var fresh = Racer();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(fresh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fresh.TakeTrigger("Attack"));
+        Assert.Equal(1, fresh.GetInteger("Run"));
+    }
+}
+
 public class GroundShadowTests
 {
     [Fact]
