@@ -83,6 +83,9 @@ public static class SimulateCommand
             var folder = careers[j].dataDirectory;
             files[j] = folder is null ? null : new LogFile(folder, report: m => console.Write(LogLevel.Warning, m));
         }
+        // Every collection stops all careers at once: the summary says how many there were and how long they took.
+        int collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var watch = Stopwatch.StartNew();
         SideBySideCareers.Totals totals;
         try
@@ -111,8 +114,10 @@ public static class SimulateCommand
             foreach (var f in files) f?.Dispose();
         }
         double wall = watch.Elapsed.TotalSeconds;
+        collections = GC.CollectionCount(0) - collections;
+        double pausedSeconds = (GC.GetTotalPauseDuration() - paused).TotalSeconds;
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"simulate: {jobs} careers, {totals.races} races, {totals.gameSeconds:F1} s of play in {wall:F1} s ({totals.gameSeconds / Math.Max(wall, 1e-9):F1}x real time together), {totals.fallsThroughIntactBlocks} falls through intact blocks."));
+            $"simulate: {jobs} careers, {totals.races} races, {totals.gameSeconds:F1} s of play in {wall:F1} s ({totals.gameSeconds / Math.Max(wall, 1e-9):F1}x real time together), {totals.fallsThroughIntactBlocks} falls through intact blocks, {collections} collections pausing every career for {pausedSeconds:F2} s."));
         return totals.fallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 
