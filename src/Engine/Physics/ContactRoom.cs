@@ -108,6 +108,8 @@ internal static class ContactRoom
         GrowSet(Field(world, "islands"), bodies);
         GrowSet(Field(world, "bodies"), bodies);
         GrowSet(Field(world.DynamicTree, "proxies"), bodies);
+        // The tree's free nodes: blocks removed during a race free two nodes each (a leaf and its parent).
+        ((Stack<int>)Field(world.DynamicTree, "freeNodes")).EnsureCapacity(2 * bodies);
         ((Stack<Island>)Field(world, "islandPool")).EnsureCapacity(bodies);
         ((Stack<(Island, bool)>)Field(world, "inactivateIslands")).EnsureCapacity(bodies);
         ((Dictionary<int, int>)Field(world, "handleToIsland")).EnsureCapacity(bodies);

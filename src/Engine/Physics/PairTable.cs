@@ -14,10 +14,11 @@ namespace Crumble.Engine;
 internal static class PairTable
 {
     /// <summary>
-    /// Slots to start with: room for 1 024 pairs before Jitter grows the table. A race keeps 150–300, but the
-    /// count passed 512 between races in a short run, and a table of 1 024 slots was then grown for good.
+    /// Slots to start with: room for 2 048 pairs before Jitter grows the table. A race keeps 150–300, but a
+    /// crowd on a large course passes 1 080 now and then (600 s runs), and a table of 2 048 slots was then grown
+    /// during the race, 128 KB at once.
     /// </summary>
-    public const int Slots = 2048;
+    public const int Slots = 4096;
 
     public static void Shrink(DynamicTree tree)
     {
