@@ -180,12 +180,14 @@ public sealed partial class PhysicsWorld
             // A static trigger's body only holds its pose: the shape stays out of Jitter's tree, and this layer
             // finds what overlaps it through the grid.
             c.inJitter = !c.isTrigger;
-            if (c.inJitter) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            else staticTriggers.Add(c);
+            // Posed before the shape goes in: the tree files it once, where it stands, instead of at the origin
+            // and then twice more as position and orientation are set (a course files ~950 blocks).
             jb.MotionType = MotionType.Static;
             jb.Friction = c.friction;
             jb.Position = J(t.TransformPoint(c.center));
             jb.Orientation = J(t.rotation);
+            if (c.inJitter) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            else staticTriggers.Add(c);
             pb.transformVersion = t.version;
             pb.index = staticBodies.Count;
             staticBodies.Add(pb);
