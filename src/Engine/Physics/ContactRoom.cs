@@ -178,25 +178,20 @@ internal static class ContactRoom
     }
 
     /// <summary>Jitter's bag (an array and a count) with an array of at least <paramref name="capacity"/>.</summary>
-    private static void GrowBag(object bag, int capacity)
-    {
-        var field = FieldOf(bag, "array");
-        var array = (Array)field.GetValue(bag)!;
-        if (array.Length >= capacity) return;
-        var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
-        Array.Copy(array, larger, array.Length);
-        field.SetValue(bag, larger);
-    }
+    private static void GrowBag(object bag, int capacity) => GrowArray(bag, "array", capacity);
 
     /// <summary>Jitter's partitioned set (an array in two parts) with an array of at least <paramref name="capacity"/>, in the same order.</summary>
-    private static void GrowSet(object set, int capacity)
+    private static void GrowSet(object set, int capacity) => GrowArray(set, "elements", capacity);
+
+    /// <summary>Swaps the array in <paramref name="owner"/>'s field for a longer one holding the same elements in the same places.</summary>
+    private static void GrowArray(object owner, string name, int capacity)
     {
-        var field = FieldOf(set, "elements");
-        var array = (Array)field.GetValue(set)!;
+        var field = FieldOf(owner, name);
+        var array = (Array)field.GetValue(owner)!;
         if (array.Length >= capacity) return;
         var larger = Array.CreateInstance(array.GetType().GetElementType()!, capacity);
         Array.Copy(array, larger, array.Length);
-        field.SetValue(set, larger);
+        field.SetValue(owner, larger);
     }
 
     private static object Field(object owner, string name) =>
