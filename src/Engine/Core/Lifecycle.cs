@@ -13,7 +13,6 @@ internal sealed class Lifecycle
     internal readonly List<Script> fixedUpdaters = new();
     internal readonly List<Script> lateUpdaters = new();
     internal readonly List<Script> allStarted = new();
-    private bool needsCompaction;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
@@ -105,18 +104,13 @@ internal sealed class Lifecycle
     /// </summary>
     private const int CompactionShare = 8;
 
-    public void MarkRemoved()
-    {
-        needsCompaction = true;
-        removedSinceCompaction++;
-    }
+    public void MarkRemoved() => removedSinceCompaction++;
 
     /// <summary>Drops destroyed scripts from the lists, keeping the order of the rest; only when enough are dead unless forced.</summary>
     public void Compact(bool force = false)
     {
-        if (!needsCompaction) return;
+        if (removedSinceCompaction == 0) return;
         if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
-        needsCompaction = false;
         removedSinceCompaction = 0;
         updaters.RemoveAll(static s => s.IsDestroyed);
         fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
