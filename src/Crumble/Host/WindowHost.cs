@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.ExceptionServices;
 using Crumble.Engine;
 using Crumble.Host.Audio;
@@ -47,6 +48,9 @@ public sealed class WindowHost : IDisposable
     private int statsFrames;
     private int exitCode;
 
+    /// <summary>The file in the data folder that lists the methods a start compiled, for the next start.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     public WindowHost(WindowOptions options, GameDescription game)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -72,9 +76,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
-        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
-        game.StartWarmUp();
-        var faces = Ui.UiFonts.Rasterise();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
@@ -90,6 +91,15 @@ public sealed class WindowHost : IDisposable
         {
             Console.Error.WriteLine($"crumble: the data folder {dataDir} cannot be used: {e.Message}");
         }
+        // The methods the last start compiled (generic code over the game's own types, which the precompiled images
+        // cannot hold, about 600 on this thread before the first frame) are compiled again on a worker from the
+        // start, ahead of their first call; the runtime writes this start's list at the exit. A list that is
+        // missing, damaged or from another build is passed over, and a folder that cannot be written keeps none.
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(JitProfileName);
+        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
+        game.StartWarmUp();
+        var faces = Ui.UiFonts.Rasterise();
 
         var times = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
         var phase = Stopwatch.StartNew();
