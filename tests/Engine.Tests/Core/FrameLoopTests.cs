@@ -101,6 +101,26 @@ public class FrameLoopTests
         Assert.Equal("a b c d", string.Join(' ', log));
     }
 
+    [Fact]
+    public void WakingIdleScripts_AllocatesNothing_TheListHasRoomForEveryStartedScript()
+    {
+        using var scene = new TestScene();
+        var log = new List<string>();
+        var idle = new List<Named>();
+        for (int i = 0; i < 300; i++)
+        {
+            var s = new GameObject("s").AddComponent<Named>();
+            s.log = log;
+            s.updateIdle = true;
+            idle.Add(s);
+        }
+        scene.Frame();
+        idle[0].updateIdle = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = idle.Count - 1; i > 0; i--) idle[i].updateIdle = false;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Waiter : Script
     {
         public readonly List<string> log = new();
