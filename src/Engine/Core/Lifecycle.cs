@@ -89,9 +89,43 @@ internal sealed class Lifecycle
     {
         var hooks = ScriptHooks.Of(s.GetType());
         allStarted.Add(s);
-        if (hooks.update) updaters.Add(s);
+        if (hooks.update)
+        {
+            s.updateOrder = nextUpdateOrder++;
+            // Room for every started script to wake later without the list growing during play.
+            updaters.EnsureCapacity(allStarted.Count);
+            if (!s.updateIdle)
+            {
+                s.inUpdaters = true;
+                updaters.Add(s);
+            }
+        }
         if (hooks.fixedUpdate) fixedUpdaters.Add(s);
         if (hooks.lateUpdate) lateUpdaters.Add(s);
+    }
+
+    private long nextUpdateOrder;
+
+    /// <summary>Index of the script whose Update runs now (-1 outside the Update loop).</summary>
+    internal int updateCursor = -1;
+
+    /// <summary>
+    /// An idle script woke: back into the updaters at its own place. Woken during the Update loop, it runs this
+    /// frame if its place is still ahead, as it would have had it stayed in the list.
+    /// </summary>
+    internal void Wake(Script s)
+    {
+        s.inUpdaters = true;
+        int lo = 0, hi = updaters.Count;
+        long order = s.updateOrder;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (updaters[mid].updateOrder < order) lo = mid + 1;
+            else hi = mid;
+        }
+        updaters.Insert(lo, s);
+        if (lo <= updateCursor) updateCursor++;
     }
 
     /// <summary>Objects destroyed since the lists were last compacted.</summary>
@@ -112,7 +146,12 @@ internal sealed class Lifecycle
         if (removedSinceCompaction == 0) return;
         if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
         removedSinceCompaction = 0;
-        updaters.RemoveAll(static s => s.IsDestroyed);
+        updaters.RemoveAll(static s =>
+        {
+            if (!s.IsDestroyed && !s.updateIdle) return false;
+            s.inUpdaters = false;
+            return true;
+        });
         fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
         lateUpdaters.RemoveAll(static s => s.IsDestroyed);
         allStarted.RemoveAll(static s => s.IsDestroyed);
