@@ -87,7 +87,7 @@ internal sealed class Lifecycle
 
     private void Register(Script s)
     {
-        var hooks = ScriptHooks.Of(s.GetType());
+        var hooks = s.hooks;
         allStarted.Add(s);
         if (hooks.update) updaters.Add(s);
         if (hooks.fixedUpdate) fixedUpdaters.Add(s);
@@ -96,6 +96,46 @@ internal sealed class Lifecycle
 
     /// <summary>Objects destroyed since the lists were last compacted.</summary>
     private int removedSinceCompaction;
+
+    // Scripts attached and not destroyed, and scripts destroyed since the last compaction (still in the lists),
+    // per list: all started, Update, FixedUpdate, LateUpdate. A list's entries never outnumber the two together.
+    private readonly int[] attachedScripts = new int[4];
+    private readonly int[] destroyedScripts = new int[4];
+
+    /// <summary>
+    /// A script joined an object: its hooks are found now, and each list it would join gets room for it, so a
+    /// script made at set-up and first shown in play (the gloves) starts without growing anything.
+    /// </summary>
+    public void OnScriptAttached(Script s)
+    {
+        s.hooks = ScriptHooks.Of(s.GetType());
+        Count(s.hooks, attachedScripts, +1);
+        Room(allStarted, 0);
+        if (s.hooks.update) Room(updaters, 1);
+        if (s.hooks.fixedUpdate) Room(fixedUpdaters, 2);
+        if (s.hooks.lateUpdate) Room(lateUpdaters, 3);
+    }
+
+    /// <summary>A script was destroyed: it stays in the lists until they are compacted.</summary>
+    public void OnScriptDestroyed(Script s)
+    {
+        Count(s.hooks, attachedScripts, -1);
+        Count(s.hooks, destroyedScripts, +1);
+    }
+
+    private static void Count(ScriptHooks hooks, int[] counts, int by)
+    {
+        counts[0] += by;
+        if (hooks.update) counts[1] += by;
+        if (hooks.fixedUpdate) counts[2] += by;
+        if (hooks.lateUpdate) counts[3] += by;
+    }
+
+    private void Room(List<Script> list, int which)
+    {
+        int needed = attachedScripts[which] + destroyedScripts[which];
+        if (list.Capacity < needed) list.EnsureCapacity(needed);
+    }
 
     /// <summary>
     /// Destroyed scripts may stay in the lists for a while: every loop over them passes a destroyed one by, so
@@ -112,6 +152,7 @@ internal sealed class Lifecycle
         if (removedSinceCompaction == 0) return;
         if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
         removedSinceCompaction = 0;
+        Array.Clear(destroyedScripts);
         updaters.RemoveAll(static s => s.IsDestroyed);
         fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
         lateUpdaters.RemoveAll(static s => s.IsDestroyed);

@@ -18,6 +18,8 @@ public abstract class Script : Component
     /// </summary>
     public bool updateIdle { get => idle; set => idle = value; }
     [NotCopied] private bool idle;
+    /// <summary>The frame hooks this script's type overrides, found when it joins an object.</summary>
+    [NotCopied] internal ScriptHooks hooks;
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
