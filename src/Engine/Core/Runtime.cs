@@ -120,12 +120,14 @@ public sealed class Runtime : IDisposable
             Time.LeaveFixedStep(frameDelta);
         }
 
-        var updaters = Lifecycle.updaters;
-        for (int i = 0; i < updaters.Count; i++)
+        var lifecycle = Lifecycle;
+        var updaters = lifecycle.updaters;
+        for (lifecycle.updateCursor = 0; lifecycle.updateCursor < updaters.Count; lifecycle.updateCursor++)
         {
-            var script = updaters[i];
+            var script = updaters[lifecycle.updateCursor];
             if (!script.updateIdle && script.isActiveAndEnabled) Guard(script, static x => ((Script)x).Update());
         }
+        lifecycle.updateCursor = -1;
         Routines.Advance();
         Tweens.Advance(Time.deltaTime);
         var late = Lifecycle.lateUpdaters;
