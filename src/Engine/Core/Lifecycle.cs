@@ -87,15 +87,89 @@ internal sealed class Lifecycle
 
     private void Register(Script s)
     {
-        var hooks = ScriptHooks.Of(s.GetType());
+        var hooks = s.hooks;
         allStarted.Add(s);
-        if (hooks.update) updaters.Add(s);
+        if (hooks.update)
+        {
+            s.updateOrder = nextUpdateOrder++;
+            // Room for every started script to wake later without the list growing during play.
+            updaters.EnsureCapacity(allStarted.Count);
+            if (!s.updateIdle)
+            {
+                s.inUpdaters = true;
+                updaters.Add(s);
+            }
+        }
         if (hooks.fixedUpdate) fixedUpdaters.Add(s);
         if (hooks.lateUpdate) lateUpdaters.Add(s);
     }
 
+    private long nextUpdateOrder;
+
+    /// <summary>Index of the script whose Update runs now (-1 outside the Update loop).</summary>
+    internal int updateCursor = -1;
+
+    /// <summary>
+    /// An idle script woke: back into the updaters at its own place. Woken during the Update loop, it runs this
+    /// frame if its place is still ahead, as it would have had it stayed in the list.
+    /// </summary>
+    internal void Wake(Script s)
+    {
+        s.inUpdaters = true;
+        int lo = 0, hi = updaters.Count;
+        long order = s.updateOrder;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (updaters[mid].updateOrder < order) lo = mid + 1;
+            else hi = mid;
+        }
+        updaters.Insert(lo, s);
+        if (lo <= updateCursor) updateCursor++;
+    }
+
     /// <summary>Objects destroyed since the lists were last compacted.</summary>
     private int removedSinceCompaction;
+
+    // Scripts attached and not destroyed, and scripts destroyed since the last compaction (still in the lists):
+    // all of them (all started, and the updaters' room), with FixedUpdate, with LateUpdate. A list's entries
+    // never outnumber the two together.
+    private readonly int[] attachedScripts = new int[3];
+    private readonly int[] destroyedScripts = new int[3];
+
+    /// <summary>
+    /// A script joined an object: its hooks are found now, and each list it would join gets room for it, so a
+    /// script made at set-up and first shown in play (the gloves) starts without growing anything.
+    /// </summary>
+    public void OnScriptAttached(Script s)
+    {
+        s.hooks = ScriptHooks.Of(s.GetType());
+        Count(s.hooks, attachedScripts, +1);
+        Room(allStarted, 0);
+        if (s.hooks.update) Room(updaters, 0);
+        if (s.hooks.fixedUpdate) Room(fixedUpdaters, 1);
+        if (s.hooks.lateUpdate) Room(lateUpdaters, 2);
+    }
+
+    /// <summary>A script was destroyed: it stays in the lists until they are compacted.</summary>
+    public void OnScriptDestroyed(Script s)
+    {
+        Count(s.hooks, attachedScripts, -1);
+        Count(s.hooks, destroyedScripts, +1);
+    }
+
+    private static void Count(ScriptHooks hooks, int[] counts, int by)
+    {
+        counts[0] += by;
+        if (hooks.fixedUpdate) counts[1] += by;
+        if (hooks.lateUpdate) counts[2] += by;
+    }
+
+    private void Room(List<Script> list, int which)
+    {
+        int needed = attachedScripts[which] + destroyedScripts[which];
+        if (list.Capacity < needed) list.EnsureCapacity(needed);
+    }
 
     /// <summary>
     /// Destroyed scripts may stay in the lists for a while: every loop over them passes a destroyed one by, so
@@ -112,7 +186,13 @@ internal sealed class Lifecycle
         if (removedSinceCompaction == 0) return;
         if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
         removedSinceCompaction = 0;
-        updaters.RemoveAll(static s => s.IsDestroyed);
+        Array.Clear(destroyedScripts);
+        updaters.RemoveAll(static s =>
+        {
+            if (!s.IsDestroyed && !s.updateIdle) return false;
+            s.inUpdaters = false;
+            return true;
+        });
         fixedUpdaters.RemoveAll(static s => s.IsDestroyed);
         lateUpdaters.RemoveAll(static s => s.IsDestroyed);
         allStarted.RemoveAll(static s => s.IsDestroyed);

@@ -120,12 +120,14 @@ public sealed class Runtime : IDisposable
             Time.LeaveFixedStep(frameDelta);
         }
 
-        var updaters = Lifecycle.updaters;
-        for (int i = 0; i < updaters.Count; i++)
+        var lifecycle = Lifecycle;
+        var updaters = lifecycle.updaters;
+        for (lifecycle.updateCursor = 0; lifecycle.updateCursor < updaters.Count; lifecycle.updateCursor++)
         {
-            var script = updaters[i];
+            var script = updaters[lifecycle.updateCursor];
             if (!script.updateIdle && script.isActiveAndEnabled) Guard(script, static x => ((Script)x).Update());
         }
+        lifecycle.updateCursor = -1;
         Routines.Advance();
         Tweens.Advance(Time.deltaTime);
         var late = Lifecycle.lateUpdaters;
@@ -278,7 +280,7 @@ public sealed class Runtime : IDisposable
             var c = comps[i];
             if (c.awoken) Guard(c, static x => x.OnDestroy());
             c.IsDestroyed = true;
-            if (c is Script s) Routines.StopAll(s);
+            if (c is Script s) Destroyed(s);
         }
         Tweens.KillOwnedBy(go);
         t.DetachFromParent();
@@ -295,9 +297,15 @@ public sealed class Runtime : IDisposable
         if (c.awoken && c.enabledCalled) Lifecycle.Disable(c);
         if (c.awoken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
-        if (c is Script s) Routines.StopAll(s);
+        if (c is Script s) Destroyed(s);
         c.gameObject.components.Remove(c);
         Lifecycle.MarkRemoved();
+    }
+
+    private void Destroyed(Script s)
+    {
+        Routines.StopAll(s);
+        Lifecycle.OnScriptDestroyed(s);
     }
 
     /// <summary>Destroys every root object not kept across scene switches, at once.</summary>

@@ -15,9 +15,25 @@ public abstract class Script : Component
     /// <summary>
     /// While set, the frame loop passes this script by in Update (it keeps its place in the order): for the many
     /// scripts of a scene that have nothing to do until something happens to them, such as untouched blocks.
+    /// An idle script is not even visited: it leaves the list of updaters and wakes back into its own place.
     /// </summary>
-    public bool updateIdle { get => idle; set => idle = value; }
+    public bool updateIdle
+    {
+        get => idle;
+        set
+        {
+            if (idle == value) return;
+            idle = value;
+            if (!value && updateOrder >= 0 && !inUpdaters) gameObject.runtime.Lifecycle.Wake(this);
+        }
+    }
     [NotCopied] private bool idle;
+    /// <summary>The frame hooks this script's type overrides, found when it joins an object.</summary>
+    [NotCopied] internal ScriptHooks hooks;
+    /// <summary>The script's place in Update order, given when it starts (-1 before, or without an Update).</summary>
+    [NotCopied] internal long updateOrder = -1;
+    /// <summary>In the list of updaters (an idle one leaves it at the next compaction).</summary>
+    [NotCopied] internal bool inUpdaters;
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

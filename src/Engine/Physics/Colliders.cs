@@ -75,10 +75,54 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => world?.Unregister(this);
 
-    protected void ShapeChanged() => world?.MarkPending(this);
+    protected void ShapeChanged()
+    {
+        readyShape = null;
+        readyPlacement = null;
+        world?.MarkPending(this);
+    }
 
     /// <summary>The shape at the collider's centre, without offset, for a transform of this world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    // Made ahead by Prepare for the collider's next joining; a change of a shape value drops them.
+    [NotCopied] private RigidBodyShape? readyShape;
+    [NotCopied] private Vector3 readyScale;
+    [NotCopied] private TransformedShape? readyPlacement;
+
+    /// <summary>
+    /// For a collider made at set-up and first switched on in play (on an object shown later): makes its shape
+    /// now, for the scale it has now, with the frame that places it on a body, and room in the world's lists, so
+    /// switching it on allocates nothing. It still joins the world (and gets its place in the order) when it
+    /// is switched on; a collider already in the world is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (world is not null) return;
+        readyScale = transform.lossyScale;
+        readyShape = CreateShape(readyScale);
+        readyPlacement = new TransformedShape(readyShape, JVector.Zero, JMatrix.Identity);
+        gameObject.runtime.Physics.Reserve(this);
+    }
+
+    /// <summary>The shape for this scale: the one made ahead if it was made for the same, else a new one.</summary>
+    internal RigidBodyShape TakeShape(Vector3 scale)
+    {
+        var shape = readyShape is not null && readyScale == scale ? readyShape : CreateShape(scale);
+        readyShape = null;
+        return shape;
+    }
+
+    /// <summary>The shape placed in its body's frame: the frame made ahead if it holds this shape, else a new one.</summary>
+    internal TransformedShape Place(RigidBodyShape shape, in JVector position, in JMatrix orientation)
+    {
+        var placement = readyPlacement;
+        readyPlacement = null;
+        if (placement is null || placement.OriginalShape != shape) return new TransformedShape(shape, position, orientation);
+        placement.Translation = position;
+        placement.Transformation = orientation;
+        return placement;
+    }
 
     protected static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
 }

@@ -80,7 +80,8 @@ public sealed class Block : Script
     protected override void Update()
     {
         if (!IsTouched) return;
-        if (liftAt >= 0 && Time.frameCount != dipFrame && Runtime.Current.Time.timeAsDouble + LiftSlack >= liftAt)
+        var runtime = Runtime.Current;
+        if (liftAt >= 0 && Time.frameCount != dipFrame && runtime.Time.timeAsDouble + LiftSlack >= liftAt)
         {
             liftAt = -1;
             transform.MoveTo(transform.position + new Vector3(0, DipDepth, 0), LiftSeconds);
@@ -88,8 +89,12 @@ public sealed class Block : Script
         timeLife -= Time.deltaTime;
         // Each frame's fade starts from the colour reached and ends no sooner than the one before it, so the
         // newest always decides the colour: the earlier one is dropped rather than run under it for a second.
-        fade.Kill();
-        fade = FadingMaterial().ColorTo(Color.white, 1f, gameObject);
+        // Nothing but the picture reads the colour, so a run that shows no frames skips the fade.
+        if (runtime.framesShown)
+        {
+            fade.Kill();
+            fade = FadingMaterial().ColorTo(Color.white, 1f, gameObject);
+        }
         if (timeLife <= 0) Destroy(gameObject);
     }
 }

@@ -64,6 +64,63 @@ public class FrameLoopTests
         Assert.Equal(new[] { "a", "b", "a late", "b late" }, log);
     }
 
+    private sealed class Waking : Script
+    {
+        public List<string> log = null!;
+        public Script? wakes;
+        protected internal override void Update()
+        {
+            log.Add(gameObject.name);
+            if (wakes is null) return;
+            wakes.updateIdle = false;
+            wakes = null;
+        }
+    }
+
+    /// <summary>Idle from its start, "b" is woken in the second frame's Update by a script before it or after it.</summary>
+    [Theory]
+    [InlineData("a", "a b c d")]
+    [InlineData("c", "a c d")]
+    [InlineData("d", "a c d")]
+    public void AScriptWokenDuringUpdate_RunsThisFrameOnlyIfItsPlaceIsAhead_ThenKeepsItsPlace(string waker, string firstFrame)
+    {
+        using var scene = new TestScene();
+        var log = new List<string>();
+        var scripts = new Dictionary<string, Waking>();
+        foreach (var name in new[] { "a", "b", "c", "d" }) scripts[name] = new GameObject(name).AddComponent<Waking>();
+        foreach (var s in scripts.Values) s.log = log;
+        scripts["b"].updateIdle = true;
+        scene.Frame();
+        Assert.Equal("a c d", string.Join(' ', log));
+        log.Clear();
+        scripts[waker].wakes = scripts["b"];
+        scene.Frame();
+        Assert.Equal(firstFrame, string.Join(' ', log));
+        log.Clear();
+        scene.Frame();
+        Assert.Equal("a b c d", string.Join(' ', log));
+    }
+
+    [Fact]
+    public void WakingIdleScripts_AllocatesNothing_TheListHasRoomForEveryStartedScript()
+    {
+        using var scene = new TestScene();
+        var log = new List<string>();
+        var idle = new List<Named>();
+        for (int i = 0; i < 300; i++)
+        {
+            var s = new GameObject("s").AddComponent<Named>();
+            s.log = log;
+            s.updateIdle = true;
+            idle.Add(s);
+        }
+        scene.Frame();
+        idle[0].updateIdle = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = idle.Count - 1; i > 0; i--) idle[i].updateIdle = false;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Waiter : Script
     {
         public readonly List<string> log = new();
