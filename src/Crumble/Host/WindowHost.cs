@@ -77,10 +77,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
-        // No collection until the first frame: the start's large buffers (pictures, sounds, the physics world's room)
-        // would cost a full collection of everything made so far every few megabytes, five to eight of them (20-60 ms
-        // of pauses) before the first frame. What they leave is collected when play first needs room (a race's
-        // set-up); where the room cannot be promised (a tight memory limit), the start collects as before.
+        // No collection until the first frame of play: the start's large buffers (pictures, sounds, the physics
+        // world's room) would cost a full collection of everything made so far every few megabytes, five to eight of
+        // them (20-60 ms of pauses) before the first frame, and one more when the loader switches to the race. What
+        // they leave is collected when play first needs room (a race's set-up); where the room cannot be promised (a
+        // tight memory limit), the start collects as before.
         collectionsHeld = HoldCollections();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
@@ -169,8 +170,9 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// What a start allocates up to its first frame, with room to spare: about 90 MB for the race scene (its course,
-    /// pictures and sounds, the physics world's room) and the warm-up beside the window.
+    /// What a start allocates up to its first frame of play, with room to spare: about 90 MB for the race scene (its
+    /// course, pictures and sounds, the physics world's room) and the warm-up beside the window, 5-30 MB more on the
+    /// loader's way there.
     /// </summary>
     private const long StartUpAllocation = 256L << 20;
 
@@ -179,6 +181,24 @@ public sealed class WindowHost : IDisposable
         try { return GC.TryStartNoGCRegion(StartUpAllocation); }
         // More than the collector can promise, or a region already held by the process (a host of a benchmark).
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>
+    /// The longest the start holds collections, in seconds after the first frame: a returning player's loader switches
+    /// to the race after its 2 s wait; for a player still reading the policy by then, collections go on as usual.
+    /// </summary>
+    private const double HoldSeconds = 5;
+
+    /// <summary>
+    /// Ends the start's hold after the first frame of play: the first frame that began in a scene other than the
+    /// description's first (the loader, which only waits and asks), or the first frame of all when the window opened
+    /// on another scene; at the latest <see cref="HoldSeconds"/> after the first frame.
+    /// </summary>
+    private void ReleaseCollectionsAfter(int sceneOfFrame)
+    {
+        if (!collectionsHeld) return;
+        if (sceneOfFrame == runtime!.Scenes.IndexOf(game.firstScene) && sinceFirstFrame.Elapsed.TotalSeconds < HoldSeconds) return;
+        ReleaseCollections();
     }
 
     /// <summary>Collections as usual from here on (a start that allocated past the room has ended the hold itself).</summary>
@@ -219,6 +239,7 @@ public sealed class WindowHost : IDisposable
         bool escapeKey = Raylib.IsKeyPressed(KeyboardKey.Escape);
 
         var t0 = Stopwatch.GetTimestamp();
+        int scene = rt.Scenes.activeSceneIndex;
         rt.Tick(dt);
         audio!.Update();
         var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -248,7 +269,6 @@ public sealed class WindowHost : IDisposable
         if (frame == 1)
         {
             firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
-            ReleaseCollections();
             startup = startup with
             {
                 firstFrame = firstFrameMs, firstTick = tickMs, firstDraw = stats.frameMs - tickMs,
@@ -256,6 +276,7 @@ public sealed class WindowHost : IDisposable
             };
             if (options.printStats) Console.Out.WriteLine(startup.ToString());
         }
+        ReleaseCollectionsAfter(scene);
         double totalMs = sinceFirstFrame.Elapsed.TotalMilliseconds;
         statsFrames++;
         if (options.printStats && totalMs - statsWindowStart >= 1000)
