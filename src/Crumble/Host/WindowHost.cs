@@ -135,26 +135,43 @@ public sealed class WindowHost : IDisposable
         runtime.Audio = audio;
         times.audio = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
-        renderer = new SceneRenderer { naive = options.naiveDrawing };
-        fonts = new Ui.UiFonts(faces);
-        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
-        uiDrawer = new Ui.UiDrawer(fonts);
         // Every runtime is made with its UI system.
         ui = runtime.GetSystem<UISystem>()!;
+        var sky = (top: runtime.Render.skyTop, horizon: runtime.Render.skyHorizon);
+        // Building the scene takes a while (the course, the characters, the sounds): the window's first frame, the
+        // title, is drawn and shown meanwhile, so the player sees the game start at once. The scene is built on a
+        // worker (the runtime current there until it is done) while this thread sets up the drawing and shows the
+        // title, which reads nothing of the runtime but the sky it had before the scene set its own.
+        string? missing = null;
+        failed = null;
+        var builder = new Thread(() =>
+        {
+            try
+            {
+                runtime.MakeCurrent();
+                game.Install(runtime, withServices: true);
+                if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0) missing = wanted;
+                else runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
+            }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "Scene set-up" };
+        builder.Start();
+        renderer = new SceneRenderer { naive = options.naiveDrawing };
+        fonts = new Ui.UiFonts(faces);
+        uiDrawer = new Ui.UiDrawer(fonts);
         ui.textMeasurer = fonts;
         times.drawing = phase.Elapsed.TotalMilliseconds;
-        // Building the scene takes a while (the course, the characters, the sounds): show the window's
-        // first frame before it, so the player sees the game start at once.
-        PresentSplash();
+        PresentSplash(sky.top, sky.horizon);
         times.splash = (DateTime.Now - startedAt).TotalMilliseconds;
         phase.Restart();
-        game.Install(runtime, withServices: true);
-        if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
+        builder.Join();
+        failed?.Throw();
+        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
+        if (missing is not null)
         {
-            Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
+            Console.Error.WriteLine($"crumble: there is no scene '{missing}'.");
             return 2;
         }
-        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
         times.scene = phase.Elapsed.TotalMilliseconds;
         // Nobody plays the attract mode or a screenshot run: a window without the focus goes on playing.
         runtime.Application.pauseOnFocusLoss = !options.autoplay && screenshotPath is null;
@@ -306,13 +323,12 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame of sky with the title, presented before the scene is built.</summary>
-    private void PresentSplash()
+    private void PresentSplash(Crumble.Engine.Color skyTop, Crumble.Engine.Color skyHorizon)
     {
-        var settings = runtime!.Render;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibValues.ToRaylib(settings.skyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        Raylib.ClearBackground(RaylibValues.ToRaylib(skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibValues.ToRaylib(skyTop), RaylibValues.ToRaylib(skyHorizon));
         float px = Math.Max(24f, w * 0.12f);
         const string title = "Crumble";
         var font = fonts!.bold;
