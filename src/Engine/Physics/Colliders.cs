@@ -75,10 +75,54 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => world?.Unregister(this);
 
-    protected void ShapeChanged() => world?.MarkPending(this);
+    protected void ShapeChanged()
+    {
+        readyShape = null;
+        readyPlacement = null;
+        world?.MarkPending(this);
+    }
 
     /// <summary>The shape at the collider's centre, without offset, for a transform of this world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    // Made ahead by Prepare for the collider's next joining; a change of a shape value drops them.
+    [NotCopied] private RigidBodyShape? readyShape;
+    [NotCopied] private Vector3 readyScale;
+    [NotCopied] private TransformedShape? readyPlacement;
+
+    /// <summary>
+    /// For a collider made at set-up and first switched on in play (on an object shown later): makes its shape
+    /// now, for the scale it has now, with the frame that places it on a body, and room in the world's lists, so
+    /// switching it on allocates nothing. It still joins the world (and gets its place in the order) when it
+    /// is switched on; a collider already in the world is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (world is not null) return;
+        readyScale = transform.lossyScale;
+        readyShape = CreateShape(readyScale);
+        readyPlacement = new TransformedShape(readyShape, JVector.Zero, JMatrix.Identity);
+        gameObject.runtime.Physics.Reserve(this);
+    }
+
+    /// <summary>The shape for this scale: the one made ahead if it was made for the same, else a new one.</summary>
+    internal RigidBodyShape TakeShape(Vector3 scale)
+    {
+        var shape = readyShape is not null && readyScale == scale ? readyShape : CreateShape(scale);
+        readyShape = null;
+        return shape;
+    }
+
+    /// <summary>The shape placed in its body's frame: the frame made ahead if it holds this shape, else a new one.</summary>
+    internal TransformedShape Place(RigidBodyShape shape, in JVector position, in JMatrix orientation)
+    {
+        var placement = readyPlacement;
+        readyPlacement = null;
+        if (placement is null || placement.OriginalShape != shape) return new TransformedShape(shape, position, orientation);
+        placement.Translation = position;
+        placement.Transformation = orientation;
+        return placement;
+    }
 
     protected static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
 }
@@ -192,20 +236,39 @@ public sealed class PrismCollider : Collider
     /// <summary>The outline as built, scaled, in the collider's frame.</summary>
     [NotCopied] internal Vector2[] worldOutline = [];
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    /// <summary>
+    /// Makes the physics shape of a prism of these sides at this scale before any collider needs it (a worker at
+    /// start-up): the colliders filed later copy it instead of working out its mass properties themselves.
+    /// </summary>
+    public static void PrepareShape(Vector2[] outline, float bottom, float top, Vector3 scale)
     {
-        int n = outlineValue.Length;
+        ArgumentNullException.ThrowIfNull(outline);
+        if (outline.Length < 3) throw new ArgumentException("A prism outline needs at least three corners.", nameof(outline));
+        PrismShapes.Prepare(Corners(outline, bottom, top, scale, out _, out _, out _));
+    }
+
+    private static JVector[] Corners(Vector2[] outline, float bottom, float top, Vector3 scale, out float lo, out float hi, out Vector2[] scaled)
+    {
+        int n = outline.Length;
         var corners = new JVector[n * 2];
-        var scaled = new Vector2[n];
-        float lo = MathF.Min(bottomValue, topValue) * scale.Y, hi = MathF.Max(bottomValue, topValue) * scale.Y;
+        scaled = new Vector2[n];
+        lo = MathF.Min(bottom, top) * scale.Y;
+        hi = MathF.Max(bottom, top) * scale.Y;
         if (hi - lo < 1e-4f) hi = lo + 1e-4f;
         for (int i = 0; i < n; i++)
         {
-            var p = outlineValue[i];
+            var p = outline[i];
             scaled[i] = new Vector2(p.X * scale.X, p.Y * scale.Z);
             corners[2 * i] = new JVector(scaled[i].X, lo, scaled[i].Y);
             corners[2 * i + 1] = new JVector(scaled[i].X, hi, scaled[i].Y);
         }
+        return corners;
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        int n = outlineValue.Length;
+        var corners = Corners(outlineValue, bottomValue, topValue, scale, out float lo, out float hi, out var scaled);
         worldTop = hi;
         worldBottom = lo;
         worldOutline = scaled;
@@ -330,8 +393,8 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
 /// <summary>
 /// Prism shapes by their corners. Building a point-cloud shape works out its mass properties by tessellation,
-/// about 0.2 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
-/// built once and cloned (microseconds) for every further block.
+/// 0.2-0.8 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
+/// built once, kept for the process, and cloned (microseconds) for every block.
 /// </summary>
 internal static class PrismShapes
 {
@@ -343,8 +406,16 @@ internal static class PrismShapes
         var key = new CornerKey(corners);
         if (prototypes.TryGetValue(key, out var proto)) return proto.Clone();
         var shape = new PointCloudShape(corners);
-        if (prototypes.Count < MaxShapes) prototypes.TryAdd(key, new PointCloudShape(corners));
+        // The first block of a kind gets a copy as well: the kept shape is never put on a body.
+        if (prototypes.Count < MaxShapes && prototypes.TryAdd(key, shape)) return shape.Clone();
         return shape;
+    }
+
+    /// <summary>Makes the shape of these corners ahead of its first use (see <see cref="PrismCollider.PrepareShape"/>).</summary>
+    public static void Prepare(JVector[] corners)
+    {
+        var key = new CornerKey(corners);
+        if (prototypes.Count < MaxShapes && !prototypes.ContainsKey(key)) prototypes.TryAdd(key, new PointCloudShape(corners));
     }
 
     private readonly struct CornerKey : IEquatable<CornerKey>
