@@ -237,6 +237,17 @@ public sealed class PrismCollider : Collider
     /// <summary>The outline as built, scaled, in the collider's frame; shared with colliders built alike, never changed.</summary>
     [NotCopied] internal Vector2[] worldOutline = [];
 
+    /// <summary>
+    /// Makes the physics shape of a prism of these sides at this scale before any collider needs it (a worker at
+    /// start-up): the colliders filed later copy it instead of working out its mass properties themselves.
+    /// </summary>
+    public static void PrepareShape(Vector2[] outline, float bottom, float top, Vector3 scale)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        if (outline.Length < 3) throw new ArgumentException("A prism outline needs at least three corners.", nameof(outline));
+        PrismShapes.Prepare(PrismForm.For(outline, bottom, top, scale).corners);
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var form = PrismForm.For(outline, bottomValue, topValue, scale);
@@ -352,8 +363,8 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
 /// <summary>
 /// Prism shapes by their corners. Building a point-cloud shape works out its mass properties by tessellation,
-/// about 0.2 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
-/// built once and cloned (microseconds) for every further block.
+/// 0.2-0.8 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
+/// built once, kept for the process, and cloned (microseconds) for every block.
 /// </summary>
 internal static class PrismShapes
 {
@@ -365,8 +376,16 @@ internal static class PrismShapes
         var key = new CornerKey(corners);
         if (prototypes.TryGetValue(key, out var proto)) return proto.Clone();
         var shape = new PointCloudShape(corners);
-        if (prototypes.Count < MaxShapes) prototypes.TryAdd(key, new PointCloudShape(corners));
+        // The first block of a kind gets a copy as well: the kept shape is never put on a body.
+        if (prototypes.Count < MaxShapes && prototypes.TryAdd(key, shape)) return shape.Clone();
         return shape;
+    }
+
+    /// <summary>Makes the shape of these corners ahead of its first use (see <see cref="PrismCollider.PrepareShape"/>).</summary>
+    public static void Prepare(JVector[] corners)
+    {
+        var key = new CornerKey(corners);
+        if (prototypes.Count < MaxShapes && !prototypes.ContainsKey(key)) prototypes.TryAdd(key, new PointCloudShape(corners));
     }
 
     private readonly struct CornerKey : IEquatable<CornerKey>

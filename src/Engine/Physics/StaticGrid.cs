@@ -286,19 +286,31 @@ internal sealed class StaticGrid
             int cz0 = Math.Max(Cell(lo.Z), z0), cz1 = Math.Min(Cell(hi.Z), z1);
             if (cx0 > cx1 || cz0 > cz1) continue;
             int zFirst = dir.Z < 0 ? cz1 : cz0, zStep = dir.Z < 0 ? -1 : 1, zCount = cz1 - cz0 + 1;
-            int xFirst = dir.X < 0 ? cx1 : cx0, xStep = dir.X < 0 ? -1 : 1, xCount = cx1 - cx0 + 1;
+            bool backward = dir.X < 0;
+            var bits = occupied;
             for (int iz = 0, z = zFirst; iz < zCount; iz++, z += zStep)
-                for (int ix = 0, x = xFirst; ix < xCount; ix++, x += xStep)
+            {
+                // A row's cells are neighbouring bits: a word or two of them name the cells that hold anything.
+                int first = Index(cx0, y, z), last = first + cx1 - cx0;
+                int w0 = first >> 6, w1 = last >> 6;
+                for (int k = 0, w = backward ? w1 : w0; k <= w1 - w0; k++, w += backward ? -1 : 1)
                 {
-                    int index = Index(x, y, z);
-                    if ((occupied[index >> 6] & (1UL << index)) == 0) continue;
-                    var entries = CollectionsMarshal.AsSpan(cells[index]);
-                    for (int i = 0; i < entries.Length; i++)
+                    ulong word = bits[w];
+                    if (w == w0) word &= ~0UL << (first & 63);
+                    if (w == w1) word &= ~0UL >> (63 - (last & 63));
+                    while (word != 0)
                     {
-                        ref var e = ref entries[i];
-                        if (Crosses(origin, inverse, visitor.reach, e.min, e.max)) visitor.Visit(e.body);
+                        int bit = backward ? 63 - BitOperations.LeadingZeroCount(word) : BitOperations.TrailingZeroCount(word);
+                        word &= ~(1UL << bit);
+                        var entries = CollectionsMarshal.AsSpan(cells[(w << 6) + bit]);
+                        for (int i = 0; i < entries.Length; i++)
+                        {
+                            ref var e = ref entries[i];
+                            if (Crosses(origin, inverse, visitor.reach, e.min, e.max)) visitor.Visit(e.body);
+                        }
                     }
                 }
+            }
         }
         return true;
     }
