@@ -36,7 +36,16 @@ public static class SimulateCommand
             return CommandLine.Usage;
         }
 
-        if (jobs is int j) return RunSideBySide(races, seed, dataDir, j, verbose);
+        if (jobs is int j)
+        {
+            if (Environment.GetEnvironmentVariable(CareersProcess.ParentVariable) is { } parent && !CareersProcess.BindToParent(parent))
+            {
+                Console.Error.WriteLine("crumble: the process that started these careers has ended; they do not play.");
+                return CommandLine.Failed;
+            }
+            if (CareersProcess.Wanted(j) && CareersProcess.Run(["simulate", .. args], j, Console.Error) is int code) return code;
+            return RunSideBySide(races, seed, dataDir, j, verbose);
+        }
         var stdout = Console.Out;
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
@@ -117,7 +126,7 @@ public static class SimulateCommand
         collections = GC.CollectionCount(0) - collections;
         double pausedSeconds = (GC.GetTotalPauseDuration() - paused).TotalSeconds;
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"simulate: {jobs} careers, {totals.races} races, {totals.gameSeconds:F1} s of play in {wall:F1} s ({totals.gameSeconds / Math.Max(wall, 1e-9):F1}x real time together), {totals.fallsThroughIntactBlocks} falls through intact blocks, {collections} collections pausing every career for {pausedSeconds:F2} s."));
+            $"simulate: {jobs} careers, {totals.races} races, {totals.gameSeconds:F1} s of play in {wall:F1} s ({totals.gameSeconds / Math.Max(wall, 1e-9):F1}x real time together), {totals.fallsThroughIntactBlocks} falls through intact blocks, {collections} collections of the {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector pausing every career for {pausedSeconds:F2} s."));
         return totals.fallsThroughIntactBlocks == 0 ? CommandLine.Ok : CommandLine.Failed;
     }
 

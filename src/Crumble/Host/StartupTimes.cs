@@ -20,7 +20,10 @@ public struct StartupTimes
     public double firstDraw;
     /// <summary>From the process's start to the first frame of the scene.</summary>
     public double firstFrame;
+    /// <summary>Collections up to the first frame (the runtime's, of every thread), and how long they stopped the program.</summary>
+    public int collections;
+    public double collectionPauseMs;
 
     public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms; title frame presented {splash:F0} ms after start; scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first scene frame presented {firstFrame:F0} ms after start");
+        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms; title frame presented {splash:F0} ms after start; scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first scene frame presented {firstFrame:F0} ms after start; {collections} collections ({collectionPauseMs:F0} ms)");
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.ExceptionServices;
 using Crumble.Engine;
 using Crumble.Host.Audio;
@@ -46,6 +47,10 @@ public sealed class WindowHost : IDisposable
     private double lastFrameAt, firstFrameMs, statsWindowStart;
     private int statsFrames;
     private int exitCode;
+    private bool collectionsHeld;
+
+    /// <summary>The file in the data folder that lists the methods a start compiled, for the next start.</summary>
+    public const string JitProfileName = "startup.jitprofile";
 
     public WindowHost(WindowOptions options, GameDescription game)
     {
@@ -72,9 +77,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
-        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
-        game.StartWarmUp();
-        var faces = Ui.UiFonts.Rasterise();
+        // No collection until the first frame: the start's large buffers (pictures, sounds, the physics world's room)
+        // would cost a full collection of everything made so far every few megabytes, five to eight of them (20-60 ms
+        // of pauses) before the first frame. What they leave is collected when play first needs room (a race's
+        // set-up); where the room cannot be promised (a tight memory limit), the start collects as before.
+        collectionsHeld = HoldCollections();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
@@ -90,6 +97,15 @@ public sealed class WindowHost : IDisposable
         {
             Console.Error.WriteLine($"crumble: the data folder {dataDir} cannot be used: {e.Message}");
         }
+        // The methods the last start compiled (generic code over the game's own types, which the precompiled images
+        // cannot hold, about 600 on this thread before the first frame) are compiled again on a worker from the
+        // start, ahead of their first call; the runtime writes this start's list at the exit. A list that is
+        // missing, damaged or from another build is passed over, and a folder that cannot be written keeps none.
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(JitProfileName);
+        // What needs no window is made beside the window's opening, the faces of the interface's text among it.
+        game.StartWarmUp();
+        var faces = Ui.UiFonts.Rasterise();
 
         var times = new StartupTimes { beforeMain = (DateTime.Now - startedAt).TotalMilliseconds };
         var phase = Stopwatch.StartNew();
@@ -152,6 +168,29 @@ public sealed class WindowHost : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// What a start allocates up to its first frame, with room to spare: about 90 MB for the race scene (its course,
+    /// pictures and sounds, the physics world's room) and the warm-up beside the window.
+    /// </summary>
+    private const long StartUpAllocation = 256L << 20;
+
+    private static bool HoldCollections()
+    {
+        try { return GC.TryStartNoGCRegion(StartUpAllocation); }
+        // More than the collector can promise, or a region already held by the process (a host of a benchmark).
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>Collections as usual from here on (a start that allocated past the room has ended the hold itself).</summary>
+    private void ReleaseCollections()
+    {
+        if (!collectionsHeld) return;
+        collectionsHeld = false;
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>The log and the runtime; the window tells the runtime its size once it is open.</summary>
     private (Logging.HostLog, Runtime) MakeRuntime()
     {
@@ -209,7 +248,12 @@ public sealed class WindowHost : IDisposable
         if (frame == 1)
         {
             firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
-            startup = startup with { firstFrame = firstFrameMs, firstTick = tickMs, firstDraw = stats.frameMs - tickMs };
+            ReleaseCollections();
+            startup = startup with
+            {
+                firstFrame = firstFrameMs, firstTick = tickMs, firstDraw = stats.frameMs - tickMs,
+                collections = GC.CollectionCount(0), collectionPauseMs = GC.GetTotalPauseDuration().TotalMilliseconds,
+            };
             if (options.printStats) Console.Out.WriteLine(startup.ToString());
         }
         double totalMs = sinceFirstFrame.Elapsed.TotalMilliseconds;
@@ -383,6 +427,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        ReleaseCollections();
         renderer?.Dispose();
         uiDrawer?.Dispose();
         fonts?.Dispose();

@@ -72,6 +72,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("A scene object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
+        if (component is Script script) runtime.Lifecycle.OnScriptAttached(script);
         if (activeInHierarchyValue) runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -87,7 +87,7 @@ internal sealed class Lifecycle
 
     private void Register(Script s)
     {
-        var hooks = ScriptHooks.Of(s.GetType());
+        var hooks = s.hooks;
         allStarted.Add(s);
         if (hooks.update)
         {
@@ -131,6 +131,46 @@ internal sealed class Lifecycle
     /// <summary>Objects destroyed since the lists were last compacted.</summary>
     private int removedSinceCompaction;
 
+    // Scripts attached and not destroyed, and scripts destroyed since the last compaction (still in the lists):
+    // all of them (all started, and the updaters' room), with FixedUpdate, with LateUpdate. A list's entries
+    // never outnumber the two together.
+    private readonly int[] attachedScripts = new int[3];
+    private readonly int[] destroyedScripts = new int[3];
+
+    /// <summary>
+    /// A script joined an object: its hooks are found now, and each list it would join gets room for it, so a
+    /// script made at set-up and first shown in play (the gloves) starts without growing anything.
+    /// </summary>
+    public void OnScriptAttached(Script s)
+    {
+        s.hooks = ScriptHooks.Of(s.GetType());
+        Count(s.hooks, attachedScripts, +1);
+        Room(allStarted, 0);
+        if (s.hooks.update) Room(updaters, 0);
+        if (s.hooks.fixedUpdate) Room(fixedUpdaters, 1);
+        if (s.hooks.lateUpdate) Room(lateUpdaters, 2);
+    }
+
+    /// <summary>A script was destroyed: it stays in the lists until they are compacted.</summary>
+    public void OnScriptDestroyed(Script s)
+    {
+        Count(s.hooks, attachedScripts, -1);
+        Count(s.hooks, destroyedScripts, +1);
+    }
+
+    private static void Count(ScriptHooks hooks, int[] counts, int by)
+    {
+        counts[0] += by;
+        if (hooks.fixedUpdate) counts[1] += by;
+        if (hooks.lateUpdate) counts[2] += by;
+    }
+
+    private void Room(List<Script> list, int which)
+    {
+        int needed = attachedScripts[which] + destroyedScripts[which];
+        if (list.Capacity < needed) list.EnsureCapacity(needed);
+    }
+
     /// <summary>
     /// Destroyed scripts may stay in the lists for a while: every loop over them passes a destroyed one by, so
     /// the lists are compacted once the destroyed make up an eighth of them (or at a scene switch) instead of at
@@ -146,6 +186,7 @@ internal sealed class Lifecycle
         if (removedSinceCompaction == 0) return;
         if (!force && removedSinceCompaction * CompactionShare < allStarted.Count) return;
         removedSinceCompaction = 0;
+        Array.Clear(destroyedScripts);
         updaters.RemoveAll(static s =>
         {
             if (!s.IsDestroyed && !s.updateIdle) return false;

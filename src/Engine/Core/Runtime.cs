@@ -280,7 +280,7 @@ public sealed class Runtime : IDisposable
             var c = comps[i];
             if (c.awoken) Guard(c, static x => x.OnDestroy());
             c.IsDestroyed = true;
-            if (c is Script s) Routines.StopAll(s);
+            if (c is Script s) Destroyed(s);
         }
         Tweens.KillOwnedBy(go);
         t.DetachFromParent();
@@ -297,9 +297,15 @@ public sealed class Runtime : IDisposable
         if (c.awoken && c.enabledCalled) Lifecycle.Disable(c);
         if (c.awoken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
-        if (c is Script s) Routines.StopAll(s);
+        if (c is Script s) Destroyed(s);
         c.gameObject.components.Remove(c);
         Lifecycle.MarkRemoved();
+    }
+
+    private void Destroyed(Script s)
+    {
+        Routines.StopAll(s);
+        Lifecycle.OnScriptDestroyed(s);
     }
 
     /// <summary>Destroys every root object not kept across scene switches, at once.</summary>

@@ -28,6 +28,8 @@ public abstract class Script : Component
         }
     }
     [NotCopied] private bool idle;
+    /// <summary>The frame hooks this script's type overrides, found when it joins an object.</summary>
+    [NotCopied] internal ScriptHooks hooks;
     /// <summary>The script's place in Update order, given when it starts (-1 before, or without an Update).</summary>
     [NotCopied] internal long updateOrder = -1;
     /// <summary>In the list of updaters (an idle one leaves it at the next compaction).</summary>

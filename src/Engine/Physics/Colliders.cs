@@ -75,10 +75,54 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => world?.Unregister(this);
 
-    protected void ShapeChanged() => world?.MarkPending(this);
+    protected void ShapeChanged()
+    {
+        readyShape = null;
+        readyPlacement = null;
+        world?.MarkPending(this);
+    }
 
     /// <summary>The shape at the collider's centre, without offset, for a transform of this world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    // Made ahead by Prepare for the collider's next joining; a change of a shape value drops them.
+    [NotCopied] private RigidBodyShape? readyShape;
+    [NotCopied] private Vector3 readyScale;
+    [NotCopied] private TransformedShape? readyPlacement;
+
+    /// <summary>
+    /// For a collider made at set-up and first switched on in play (on an object shown later): makes its shape
+    /// now, for the scale it has now, with the frame that places it on a body, and room in the world's lists, so
+    /// switching it on allocates nothing. It still joins the world (and gets its place in the order) when it
+    /// is switched on; a collider already in the world is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (world is not null) return;
+        readyScale = transform.lossyScale;
+        readyShape = CreateShape(readyScale);
+        readyPlacement = new TransformedShape(readyShape, JVector.Zero, JMatrix.Identity);
+        gameObject.runtime.Physics.Reserve(this);
+    }
+
+    /// <summary>The shape for this scale: the one made ahead if it was made for the same, else a new one.</summary>
+    internal RigidBodyShape TakeShape(Vector3 scale)
+    {
+        var shape = readyShape is not null && readyScale == scale ? readyShape : CreateShape(scale);
+        readyShape = null;
+        return shape;
+    }
+
+    /// <summary>The shape placed in its body's frame: the frame made ahead if it holds this shape, else a new one.</summary>
+    internal TransformedShape Place(RigidBodyShape shape, in JVector position, in JMatrix orientation)
+    {
+        var placement = readyPlacement;
+        readyPlacement = null;
+        if (placement is null || placement.OriginalShape != shape) return new TransformedShape(shape, position, orientation);
+        placement.Translation = position;
+        placement.Transformation = orientation;
+        return placement;
+    }
 
     protected static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
 }
@@ -161,14 +205,15 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A vertical convex prism: an outline in the local x–z plane from <see cref="bottom"/> to <see cref="top"/> (course blocks).</summary>
 public sealed class PrismCollider : Collider
 {
-    private Vector2[] outlineValue = MeshFactory.RegularOutline(6, 0.4f);
+    /// <summary>Null until read or set: a copy takes its template's outline, and a default made for every copy was thrown away.</summary>
+    private Vector2[]? outlineValue;
     private float bottomValue = -0.1f;
     private float topValue = 0.1f;
 
     /// <summary>Convex, counter-clockwise seen from above. Assign a new array to change it.</summary>
     public Vector2[] outline
     {
-        get => outlineValue;
+        get => outlineValue ??= MeshFactory.RegularOutline(6, 0.4f);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -193,44 +238,32 @@ public sealed class PrismCollider : Collider
     /// <summary>Height of the top face above the body's position in world units (blocks stand upright).</summary>
     [NotCopied] internal float worldTop;
     [NotCopied] internal float worldBottom;
-    /// <summary>The outline as built, scaled, in the collider's frame.</summary>
+    /// <summary>The outline as built, scaled, in the collider's frame; shared with colliders built alike, never changed.</summary>
     [NotCopied] internal Vector2[] worldOutline = [];
+
+    /// <summary>
+    /// Makes the physics shape of a prism of these sides at this scale before any collider needs it (a worker at
+    /// start-up): the colliders filed later copy it instead of working out its mass properties themselves.
+    /// </summary>
+    public static void PrepareShape(Vector2[] outline, float bottom, float top, Vector3 scale)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        if (outline.Length < 3) throw new ArgumentException("A prism outline needs at least three corners.", nameof(outline));
+        PrismShapes.Prepare(PrismForm.For(outline, bottom, top, scale).corners);
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        int n = outlineValue.Length;
-        var corners = new JVector[n * 2];
-        var scaled = new Vector2[n];
-        float lo = MathF.Min(bottomValue, topValue) * scale.Y, hi = MathF.Max(bottomValue, topValue) * scale.Y;
-        if (hi - lo < 1e-4f) hi = lo + 1e-4f;
-        for (int i = 0; i < n; i++)
-        {
-            var p = outlineValue[i];
-            scaled[i] = new Vector2(p.X * scale.X, p.Y * scale.Z);
-            corners[2 * i] = new JVector(scaled[i].X, lo, scaled[i].Y);
-            corners[2 * i + 1] = new JVector(scaled[i].X, hi, scaled[i].Y);
-        }
-        worldTop = hi;
-        worldBottom = lo;
-        worldOutline = scaled;
-        // Outward side normals and offsets (inside: n · p <= offset), whichever way the outline winds.
-        var centroid = Vector2.Zero;
-        foreach (var p in scaled) centroid += p;
-        centroid /= n;
-        sideNormals = new Vector2[n];
-        sideOffsets = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            var a = scaled[i];
-            var e = scaled[(i + 1) % n] - a;
-            var normal = Vector2.Normalize(new Vector2(e.Y, -e.X));
-            if (Vector2.Dot(normal, centroid - a) > 0) normal = -normal;
-            sideNormals[i] = normal;
-            sideOffsets[i] = Vector2.Dot(normal, a);
-        }
-        return PrismShapes.For(corners);
+        var form = PrismForm.For(outline, bottomValue, topValue, scale);
+        worldTop = form.top;
+        worldBottom = form.bottom;
+        worldOutline = form.outline;
+        sideNormals = form.sideNormals;
+        sideOffsets = form.sideOffsets;
+        return PrismShapes.For(form.corners);
     }
 
+    /// <summary>Shared like <see cref="worldOutline"/>.</summary>
     [NotCopied] internal Vector2[] sideNormals = [];
     [NotCopied] internal float[] sideOffsets = [];
 
@@ -337,8 +370,8 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
 /// <summary>
 /// Prism shapes by their corners. Building a point-cloud shape works out its mass properties by tessellation,
-/// about 0.2 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
-/// built once and cloned (microseconds) for every further block.
+/// 0.2-0.8 ms each; a course repeats a handful of block shapes a thousand times, so each distinct shape is
+/// built once, kept for the process, and cloned (microseconds) for every block.
 /// </summary>
 internal static class PrismShapes
 {
@@ -350,8 +383,16 @@ internal static class PrismShapes
         var key = new CornerKey(corners);
         if (prototypes.TryGetValue(key, out var proto)) return proto.Clone();
         var shape = new PointCloudShape(corners);
-        if (prototypes.Count < MaxShapes) prototypes.TryAdd(key, new PointCloudShape(corners));
+        // The first block of a kind gets a copy as well: the kept shape is never put on a body.
+        if (prototypes.Count < MaxShapes && prototypes.TryAdd(key, shape)) return shape.Clone();
         return shape;
+    }
+
+    /// <summary>Makes the shape of these corners ahead of its first use (see <see cref="PrismCollider.PrepareShape"/>).</summary>
+    public static void Prepare(JVector[] corners)
+    {
+        var key = new CornerKey(corners);
+        if (prototypes.Count < MaxShapes && !prototypes.ContainsKey(key)) prototypes.TryAdd(key, new PointCloudShape(corners));
     }
 
     private readonly struct CornerKey : IEquatable<CornerKey>

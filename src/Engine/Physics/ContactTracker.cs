@@ -54,8 +54,11 @@ internal sealed class ContactTracker
     [ThreadStatic] private static Collider? deliverCollider;
     [ThreadStatic] private static Collision? deliverCollision;
 
-    /// <summary>First contacts delivered in one step: a wave of racers landing on fresh blocks stays below this.</summary>
-    private const int CollisionsPerStep = 64;
+    /// <summary>
+    /// First contacts delivered in one step (two messages a pair): a wave of racers landing on fresh blocks stays
+    /// below this. Bench runs of 600 s reached 82 now and then, past the 64 there were; a new one is made past this.
+    /// </summary>
+    private const int CollisionsPerStep = 256;
 
     public ContactTracker(PhysicsWorld world)
     {

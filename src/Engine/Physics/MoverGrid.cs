@@ -7,6 +7,8 @@ namespace Crumble.Engine;
 /// so a short ray asks only the bodies near it instead of every body: with many racers each of the many probes
 /// would otherwise scan them all. A body whose bounds are huge or not finite is asked by every ray; one with
 /// empty bounds (no shape) by none.
+/// Each bucket of cells keeps a bit per body, so a query is a few word ORs: its answer comes without doubles and
+/// in body order (the order a scan of them all would take) with no sorting.
 /// Allocation-free once its arrays have grown to the crowd.
 /// </summary>
 internal sealed class MoverGrid
@@ -18,76 +20,63 @@ internal sealed class MoverGrid
     /// <summary>A body spanning more cells than this a side (thrown far, or no shape) is kept apart and asked by every ray.</summary>
     private const int MaxSpan = 8;
 
-    private readonly int[] start = new int[Buckets + 1];
-    private readonly int[] cursor = new int[Buckets];
-    private int[] entries = new int[128];
-    private int[] seen = new int[32];
-    private readonly List<int> everywhere = new(8);
-    private int query;
+    /// <summary>Bucket b's bodies are the bits of words [b * words, (b + 1) * words).</summary>
+    private ulong[] bits = new ulong[Buckets];
+    /// <summary>Bodies asked by every ray, then every body filed anywhere (for a box too big for the cells).</summary>
+    private ulong[] everywhere = new ulong[1], filed = new ulong[1];
+    private int words = 1;
+
+    /// <summary>How many words a query's answer takes.</summary>
+    public int Words => words;
 
     /// <summary>Files bodies 0..count-1 by their bounds.</summary>
     public void Build(Vector3[] lows, Vector3[] highs, int count)
     {
-        Array.Clear(start);
-        everywhere.Clear();
-        if (seen.Length < count) seen = new int[count * 2];
-        int total = 0;
+        int need = Math.Max(1, (count + 63) >> 6);
+        if (need > words || bits.Length < Buckets * need)
+        {
+            bits = new ulong[Buckets * need];
+            everywhere = new ulong[need];
+            filed = new ulong[need];
+        }
+        words = need;
+        Array.Clear(bits, 0, Buckets * words);
+        Array.Clear(everywhere, 0, words);
+        Array.Clear(filed, 0, words);
         for (int m = 0; m < count; m++)
         {
             // Empty bounds (no shape) meet no ray, as in a scan of them all.
             if (!(lows[m].X <= highs[m].X && lows[m].Z <= highs[m].Z)) continue;
-            if (!Span(lows[m], highs[m], out int x0, out int z0, out int x1, out int z1)) { everywhere.Add(m); continue; }
+            int word = m >> 6;
+            ulong bit = 1UL << m;
+            if (!Span(lows[m], highs[m], out int x0, out int z0, out int x1, out int z1)) { everywhere[word] |= bit; continue; }
+            filed[word] |= bit;
             for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++) { start[Bucket(x, z) + 1]++; total++; }
-        }
-        for (int b = 0; b < Buckets; b++) start[b + 1] += start[b];
-        if (entries.Length < total) entries = new int[total * 2];
-        Array.Copy(start, cursor, Buckets);
-        for (int m = 0; m < count; m++)
-        {
-            if (!(lows[m].X <= highs[m].X && lows[m].Z <= highs[m].Z) || !Span(lows[m], highs[m], out int x0, out int z0, out int x1, out int z1)) continue;
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++) entries[cursor[Bucket(x, z)]++] = m;
+                for (int z = z0; z <= z1; z++) bits[Bucket(x, z) * words + word] |= bit;
         }
     }
 
-    /// <summary>The bodies filed in the cells a box crosses (a superset of those it meets), each once, in ascending order.</summary>
-    public void Query(Vector3 min, Vector3 max, List<int> into)
+    /// <summary>
+    /// The bodies filed in the cells a box crosses (a superset of those it meets), as the bits of
+    /// <paramref name="into"/> (at least <see cref="Words"/> long): body m is bit m % 64 of word m / 64.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, Span<ulong> into)
     {
-        into.Clear();
-        into.AddRange(everywhere);
+        int n = words;
+        into = into[..n];
+        everywhere.AsSpan(0, n).CopyTo(into);
         if (!Span(min, max, out int x0, out int z0, out int x1, out int z1))
         {
             // A box too big for the cells: every filed body is a candidate.
-            for (int e = 0; e < start[Buckets]; e++) Add(entries[e], into);
+            for (int w = 0; w < n; w++) into[w] |= filed[w];
+            return;
         }
-        else
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int b = Bucket(x, z);
-                    for (int e = start[b]; e < start[b + 1]; e++) Add(entries[e], into);
-                }
-        }
-        // Rays take the nearest hit and keep the first of equals: ask the bodies in the order a full scan would.
-        // Usually a handful: sorted in place by insertion, without the general sort's set-up.
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into);
-        for (int i = 1; i < span.Length; i++)
-        {
-            int m = span[i], j = i - 1;
-            while (j >= 0 && span[j] > m) { span[j + 1] = span[j]; j--; }
-            span[j + 1] = m;
-        }
-        query++;
-    }
-
-    private void Add(int m, List<int> into)
-    {
-        // A stamp per query: a body filed in several cells comes once.
-        if (seen[m] == query + 1) return;
-        seen[m] = query + 1;
-        into.Add(m);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int b = Bucket(x, z) * n;
+                for (int w = 0; w < n; w++) into[w] |= bits[b + w];
+            }
     }
 
     private static bool Span(Vector3 lo, Vector3 hi, out int x0, out int z0, out int x1, out int z1)

@@ -44,33 +44,38 @@ public sealed partial class PhysicsWorld
             if (moverBoundsStale) RefreshMoverBounds();
             var lows = moverMin;
             var highs = moverMax;
-            moverGrid.Query(rayMin, rayMax, rayMovers);
-            for (int q = 0; q < rayMovers.Count; q++)
+            var near = rayMovers.AsSpan(0, moverGrid.Words);
+            moverGrid.Query(rayMin, rayMax, near);
+            // In body order, as a scan of them all would ask them: the nearest hit keeps the first of equals.
+            for (int w = 0; w < near.Length; w++)
             {
-                int m = rayMovers[q];
-                // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
-                var lo = lows[m];
-                var hi = highs[m];
-                if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
-                if (!RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
-                var pb = movers[m];
-                var colliders = pb.colliders;
-                for (int k = 0; k < colliders.Count; k++)
+                for (ulong bits = near[w]; bits != 0; bits &= bits - 1)
                 {
-                    var c = colliders[k];
-                    if (c.shape is null || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                    if (!c.inJitter)
+                    int m = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
+                    var lo = lows[m];
+                    var hi = highs[m];
+                    if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
+                    if (!RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
+                    var pb = movers[m];
+                    var colliders = pb.colliders;
+                    for (int k = 0; k < colliders.Count; k++)
                     {
-                        if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float tt, out var tn)) hitBest.Take(c, tt, tn);
-                        continue;
+                        var c = colliders[k];
+                        if (c.shape is null || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                        if (!c.inJitter)
+                        {
+                            if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float tt, out var tn)) hitBest.Take(c, tt, tn);
+                            continue;
+                        }
+                        if (Contains(c, pb.body, origin)) continue;
+                        if (c is CapsuleCollider capsule && c.shape is CapsuleShape)
+                        {
+                            if (RayHitsCapsule(capsule, pb.body, origin, dir, hitBest.lambda, out float tc, out var nc)) hitBest.Take(c, tc, nc);
+                            continue;
+                        }
+                        if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
                     }
-                    if (Contains(c, pb.body, origin)) continue;
-                    if (c is CapsuleCollider capsule && c.shape is CapsuleShape)
-                    {
-                        if (RayHitsCapsule(capsule, pb.body, origin, dir, hitBest.lambda, out float tc, out var nc)) hitBest.Take(c, tc, nc);
-                        continue;
-                    }
-                    if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
                 }
             }
         }
@@ -140,7 +145,8 @@ public sealed partial class PhysicsWorld
     private Vector3[] moverMax = new Vector3[32];
     private bool moverBoundsStale = true;
     private readonly MoverGrid moverGrid = new();
-    private readonly List<int> rayMovers = new(32);
+    /// <summary>The bodies near a ray, a bit each (see <see cref="MoverGrid.Query"/>).</summary>
+    private ulong[] rayMovers = new ulong[1];
 
     /// <summary>Copies the rigid bodies' bounds into the arrays the ray casts scan.</summary>
     private void RefreshMoverBounds()
@@ -157,6 +163,7 @@ public sealed partial class PhysicsWorld
             moverMax[i] = movers[i].boundsMax;
         }
         moverGrid.Build(moverMin, moverMax, movers.Count);
+        if (rayMovers.Length < moverGrid.Words) rayMovers = new ulong[moverGrid.Words];
         moverBoundsStale = false;
     }
 

@@ -31,6 +31,15 @@ public sealed partial class PhysicsWorld
         c.id = 0;
     }
 
+    /// <summary>Room for a prepared collider to join later: its place on its body, and among the bodies' triggers.</summary>
+    internal void Reserve(Collider c)
+    {
+        var owner = OwnerOf(c)?.body;
+        if (owner is null) return;
+        owner.colliders.EnsureCapacity(owner.colliders.Count + 1);
+        if (c.isTrigger) movingTriggers.EnsureCapacity(movingTriggers.Count + 1);
+    }
+
     internal void MarkPending(Collider c)
     {
         if (c.world != this || c.pending) return;
@@ -186,7 +195,7 @@ public sealed partial class PhysicsWorld
     {
         var t = c.transform;
         var scale = t.lossyScale;
-        var shape = c.CreateShape(scale);
+        var shape = c.TakeShape(scale);
         var rb = OwnerOf(c);
         if (rb is null)
         {
@@ -221,7 +230,7 @@ public sealed partial class PhysicsWorld
             c.bodyLocalRotation = localRot;
             RigidBodyShape placed = shape;
             if (onChild || localPos.LengthSquared() > 1e-12f || !IsIdentity(localRot))
-                placed = new TransformedShape(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
+                placed = c.Place(shape, J(localPos), JMatrix.CreateFromQuaternion(J(localRot)));
             // Triggers stay out of the Jitter world: around a resting sensor its broad phase and swept contacts
             // cost more than the rest of the step. This layer tests them itself (and ray casts see them).
             c.inJitter = !c.isTrigger;

@@ -83,7 +83,8 @@ public static class SettingsJson
     /// <summary>
     /// Reads the shipped file of each type (named after the type, as the resources are) and drops what it read, so
     /// the JSON readers for these types are made and compiled before the first real load, which then only reads.
-    /// For a worker at start-up: a file that is missing or does not read is left to the real load to report.
+    /// For a worker at start-up: a file that is missing or does not read is left to the real load to report, and
+    /// one type's failure leaves the next types to be prepared all the same.
     /// </summary>
     public static void Prepare(IEnumerable<Type> types)
     {
@@ -91,7 +92,9 @@ public static class SettingsJson
         foreach (var type in types)
         {
             try { JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(ResourceRegistry.ShippedDirectory, type.Name + ".json")), type, Options); }
-            catch (Exception e) when (e is JsonException or NotSupportedException or IOException) { }
+            // An asset the file names (a clip) is looked up in the current runtime, which a worker has none of: the
+            // readers of the type are made by then, and the real load finds the asset.
+            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException) { }
         }
     }
 

@@ -19,12 +19,14 @@ public static class GameScenes
     public static GameDescription Describe() => new()
     {
         prepare = static runtime => GameSounds.Register(runtime.Resources),
-        // Beside the window's opening: the sounds, the icons the start screen shows and the readers of the settings
-        // files that the loader and the game read first. (The level cards' backdrop pictures are drawn with the cards.)
+        // Beside the window's opening: the sounds, the icons the start screen shows, the readers of the settings
+        // files that the loader and the game read first, and the blocks' physics shapes. (The level cards' backdrop
+        // pictures are drawn with the cards.)
         warmUp = static () => Parallel.Invoke(
             GameSounds.Prepare,
             GameIcons.Prepare,
             DesktopIcons.Prepare,
+            BlockTemplates.PrepareShapes,
             static () => SettingsJson.Prepare([typeof(LoaderSettings), typeof(Vexa.Device), typeof(Vexa.Audio), typeof(Vexa.Monetization), typeof(Vexa.UnitAds), typeof(Vexa.PlacementAds)])),
         scenes = [.. Scenes, .. ScreenGallery.Scenes(), .. PanelGallery.Scenes()],
         showScenes = GalleryScenes.Scenes(),

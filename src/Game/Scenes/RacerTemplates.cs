@@ -51,6 +51,8 @@ internal static class RacerTemplates
         volume.radius = Tuning.GloveRadius;
         volume.center = GloveVolumeCentre - CharacterPose.HandRest;
         right.AddComponent<PunchingGlovesRight>();
+        // The punch's sound source is made here, not when the gloves first show: picking them up allocates nothing.
+        right.AddComponent<AudioSource>();
 
         var player = root.AddComponent<PlayerController>();
         player.lookAt = lookAt;

@@ -37,6 +37,8 @@ public sealed class PlayerController : Script
         waterAudio = Resources.Load<AudioClip>("water");
         touchBlockAudio = Resources.Load<AudioClip>("Jump2");
         adisrc = GetComponent<AudioSource>();
+        // The glove's hit volume is made now, so picking the gloves up in the race allocates nothing.
+        punchingGlovesRight.GetComponent<Collider>()?.Prepare();
         InitPunchingGloves();
     }
 

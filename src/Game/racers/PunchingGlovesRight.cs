@@ -25,7 +25,7 @@ public sealed class PunchingGlovesRight : Script
         player = racer.GetComponent<PlayerController>() ?? throw new InvalidOperationException("The Player object has no PlayerController.");
         attackEffectPrefab = player.gameController.attackEffectPrefabs;
         attackAudio = Resources.Load<AudioClip>("demonSlayerpunch");
-        adisrc = gameObject.AddComponent<AudioSource>();
+        adisrc = GetComponent<AudioSource>() ?? throw new InvalidOperationException("The right glove has no AudioSource.");
     }
 
     protected override void Update()

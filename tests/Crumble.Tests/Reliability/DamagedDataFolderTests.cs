@@ -11,7 +11,8 @@ namespace Crumble.Tests.Reliability;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public abstract class DamagedDataFolderTests : IDisposable
 {
-    public const string Settings = "settings.json", Log = "crumble.log", Window = "window.json", LoaderRecord = "(Loader+Data).ea";
+    public const string Settings = "settings.json", Log = "crumble.log", Window = "window.json", LoaderRecord = "(Loader+Data).ea",
+        JitProfile = Crumble.Host.WindowHost.JitProfileName;
 
     /// <summary>One display for all the classes, ended with the test process (it terminates with its last client).</summary>
     private static readonly Lazy<XvfbDisplay> display = new(() => new XvfbDisplay());
@@ -25,7 +26,7 @@ public abstract class DamagedDataFolderTests : IDisposable
         Assert.True(window.code == 0, window.ToString());
         var race = BuiltProgram.Run(["simulate", "--races", "1", "--seed", "1", "--data-dir", path]);
         Assert.True(race.code == 0, race.ToString());
-        foreach (var name in new[] { Settings, Log, Window, LoaderRecord })
+        foreach (var name in new[] { Settings, Log, Window, LoaderRecord, JitProfile })
             Assert.True(File.Exists(Path.Combine(path, name)), $"a run left no {name}");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(path, recursive: true);
         return path;
@@ -41,6 +42,12 @@ public abstract class DamagedDataFolderTests : IDisposable
 
     /// <summary>The file this class damages.</summary>
     protected abstract string Damaged { get; }
+
+    /// <summary>
+    /// Whether the program says nothing about the damage: the list of methods a start compiled is only a hint,
+    /// which the runtime passes over when it cannot use it (and then writes anew where it can).
+    /// </summary>
+    protected virtual bool Unmentioned => false;
 
     public void Dispose()
     {
@@ -78,7 +85,7 @@ public abstract class DamagedDataFolderTests : IDisposable
         var problems = StartAndPlay(asOtherUser: false);
 
         // The log is only appended to: what it held does not matter, only that it can be written.
-        int said = Damaged == Log && damage != "a folder" ? 0 : 1;
+        int said = Unmentioned || (Damaged == Log && damage != "a folder") ? 0 : 1;
         Assert.True(problems.Length == said, $"expected {said} line(s) about {Damaged}, got:\n{string.Join('\n', problems)}");
         if (damage == "a folder") Assert.Equal(before, File.ReadAllBytes(Path.Combine(path, "kept")));
         if (Damaged == Settings && damaged is not null)
@@ -96,7 +103,8 @@ public abstract class DamagedDataFolderTests : IDisposable
         File.SetUnixFileMode(path, UnixFileMode.None);
         var problems = StartAndPlay(other);
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.True(problems.Length == 1, $"expected 1 line about {Damaged}, got:\n{string.Join('\n', problems)}");
+        int said = Unmentioned ? 0 : 1;
+        Assert.True(problems.Length == said, $"expected {said} line(s) about {Damaged}, got:\n{string.Join('\n', problems)}");
         Assert.Equal(before, File.ReadAllBytes(path));
     }
 
@@ -123,6 +131,13 @@ public sealed class DamagedWindowPlacementTests : DamagedDataFolderTests { prote
 
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DamagedLoaderRecordTests : DamagedDataFolderTests { protected override string Damaged => LoaderRecord; }
+
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DamagedJitProfileTests : DamagedDataFolderTests
+{
+    protected override string Damaged => JitProfile;
+    protected override bool Unmentioned => true;
+}
 
 /// <summary>Skipped with the reason where no file can be made unreadable to the program (see <see cref="BuiltProgram.UnreadableFilesProblem"/>).</summary>
 public sealed class UnreadableFilesFactAttribute : FactAttribute

@@ -22,20 +22,42 @@ public class MoverGridTests
     [InlineData(-3f, -3f, -2.5f, -2.5f)]
     [InlineData(39.9f, 39.9f, 40.1f, 40.1f)]
     [InlineData(-1000f, -1000f, 1000f, 1000f)]
-    public void Query_GivesEveryBodyMeetingTheBoxOnce_InBodyOrder_AndNeverOneWithoutBounds(float x0, float z0, float x1, float z1)
+    public void Query_GivesEveryBodyMeetingTheBox_AndNeverOneWithoutBounds(float x0, float z0, float x1, float z1)
     {
         var grid = new MoverGrid();
         grid.Build(Lows, Highs, Lows.Length);
-        var found = new List<int>();
+        var bits = new ulong[grid.Words];
         for (int ask = 0; ask < 2; ask++)
         {
-            grid.Query(new Vector3(x0, 0, z0), new Vector3(x1, 1, z1), found);
-            // Neighbouring cells may add a candidate the ray then rejects; none may be missing, doubled or out of order.
-            Assert.Equal(found.Distinct().Order(), found);
+            grid.Query(new Vector3(x0, 0, z0), new Vector3(x1, 1, z1), bits);
+            var found = Enumerable.Range(0, 64 * bits.Length).Where(m => (bits[m >> 6] & (1UL << m)) != 0).ToList();
+            // Neighbouring cells may add a candidate the ray then rejects; none may be missing.
             for (int m = 0; m < Lows.Length; m++)
                 if (Lows[m].X <= x1 && Highs[m].X >= x0 && Lows[m].Z <= z1 && Highs[m].Z >= z0) Assert.Contains(m, found);
             Assert.Contains(4, found);
             Assert.DoesNotContain(3, found);
         }
+    }
+
+    [Theory]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(130)]
+    public void Query_OfACrowdPastOneWord_FindsEachBodyWhereItIs(int count)
+    {
+        // Body m stands at x = 3m: each has a cell of its own, and its neighbours' cells are one apart.
+        var lows = Enumerable.Range(0, count).Select(m => new Vector3(3 * m, 0, 0)).ToArray();
+        var highs = lows.Select(l => l + new Vector3(0.4f, 1, 0.4f)).ToArray();
+        var grid = new MoverGrid();
+        grid.Build(new Vector3[1], new Vector3[1], 1);
+        grid.Build(lows, highs, count);
+        var bits = new ulong[grid.Words];
+        for (int m = 0; m < count; m++)
+        {
+            grid.Query(lows[m], highs[m], bits);
+            Assert.True((bits[m >> 6] & (1UL << m)) != 0, $"body {m}");
+        }
+        grid.Query(new Vector3(-10, 0, 10), new Vector3(-9, 1, 11), bits);
+        Assert.All(bits, w => Assert.Equal(0UL, w));
     }
 }

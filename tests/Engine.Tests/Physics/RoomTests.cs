@@ -131,6 +131,106 @@ public sealed class RoomTests
         return allocated;
     }
 
+    [Fact]
+    public void AWaveOfRacersLandingInOneStep_FindsItsContactsReady()
+    {
+        Landing(out _);
+        var runs = new List<long>();
+        int firsts = 0;
+        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(Landing(out firsts));
+        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+        // They came down together: more first contacts in that step than a single step's share used to be.
+        Assert.True(firsts > 64, $"only {firsts} first contacts in the landing step");
+    }
+
+    /// <summary>
+    /// Racers above each block of a floor, all at one height, falling onto it: bytes allocated over the fall,
+    /// and the most first contacts delivered in one step.
+    /// </summary>
+    private static long Landing(out int firsts)
+    {
+        using var scene = new PhysicsScene();
+        var blocks = PhysicsScene.Floor(Vector3.Zero, 8, 6);
+        var racers = blocks.Select((b, i) => PhysicsScene.Racer(b.transform.position + new Vector3(0, 0.3f + PhysicsScene.RacerHalfHeight, 0), "Racer " + i, trigger: false)).ToList();
+        var tally = new Tally();
+        foreach (var r in racers) r.gameObject.AddComponent<Touches>().tally = tally;
+        scene.Steps(1);
+        firsts = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 40; step++)
+        {
+            int was = tally.count;
+            scene.Steps(1);
+            // Each pair is a message to each side: the racer's and the block's.
+            firsts = Math.Max(firsts, 2 * (tally.count - was));
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private sealed class Tally { public int count; }
+
+    /// <summary>Counts the first contacts of the racers it is on.</summary>
+    private sealed class Touches : Script
+    {
+        public Tally tally = null!;
+        protected internal override void OnCollisionEnter(Collision collision) => tally.count++;
+    }
+
+    /// <summary>A script first started in play, of a type of its own for each run (no earlier run has started one).</summary>
+    private sealed class Shown<TRun> : Script
+    {
+        public int updates, enters;
+        protected internal override void Update() => updates++;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    private sealed class Rehearsal;
+    private sealed class Run1;
+    private sealed class Run2;
+    private sealed class Run3;
+
+    [Fact]
+    public void AHitVolumeMadeAtSetUp_FirstShownInPlay_JoinsAndStartsWithoutAllocating()
+    {
+        // A rehearsal first, then up to three runs while the runtime may still swap in faster code (see above);
+        // a volume or script that is not ready allocates in every run.
+        ShowInPlay<Rehearsal>();
+        var runs = new List<long> { ShowInPlay<Run1>() };
+        if (runs[^1] != 0) runs.Add(ShowInPlay<Run2>());
+        if (runs[^1] != 0) runs.Add(ShowInPlay<Run3>());
+        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+    }
+
+    /// <summary>
+    /// A racer standing on blocks with a hidden hand holding a prepared trigger volume and a script: bytes
+    /// allocated from showing the hand to a few steps later, once the volume has met the block under it.
+    /// </summary>
+    private static long ShowInPlay<TRun>()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Floor(Vector3.Zero, 3, 3);
+        var racer = PhysicsScene.Racer(new Vector3(0, 0.1f + PhysicsScene.RacerHalfHeight + 0.01f, 0), trigger: false);
+        var hand = GameObject.Create("Hand", new Vector3(0.2f, -0.2f, 0.1f), racer.transform);
+        hand.SetActive(false);
+        var volume = hand.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 0.3f;
+        var shown = hand.AddComponent<Shown<TRun>>();
+        scene.Steps(1);
+        volume.Prepare();
+        scene.Steps(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hand.SetActive(true);
+        scene.Steps(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // It joined and started: the script runs, and the volume met the block the hand reaches into.
+        Assert.True(shown.updates >= 3, $"{shown.updates} updates");
+        Assert.True(shown.enters > 0, "the volume met nothing");
+        return allocated;
+    }
+
     /// <summary>Six small static spheres in one cell, just inside the faces the move will cross.</summary>
     private static List<SphereCollider> Crowd(Vector3 cellCorner, Vector3 move)
     {

@@ -23,6 +23,32 @@ public class GloveTests
     }
 
     [Fact]
+    public void PuttingTheGlovesOnInPlay_AllocatesNothing()
+    {
+        // A rehearsal, then up to three runs while the runtime may still swap in faster code for hot methods;
+        // a part of the gloves made at their first showing allocates in every run.
+        GlovesOn();
+        var runs = new List<long>();
+        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(GlovesOn());
+        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+    }
+
+    /// <summary>A player a while in the air, then gloves on: bytes allocated over the showing and the frames after.</summary>
+    private static long GlovesOn()
+    {
+        using var f = new BareStage();
+        var player = f.Player();
+        f.Host.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Game.isBoxing = true;
+        player.InitPunchingGloves();
+        f.Host.Frames(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(player, player.punchingGlovesRight.GetComponent<PunchingGlovesRight>()!.player);
+        return allocated;
+    }
+
+    [Fact]
     public void PunchWindow_LastsHalfASecondPlusUpToAFrame()
     {
         using var f = new BareStage();

@@ -44,6 +44,9 @@ public static class BlockShapes
     // White: the pad's colours are in its mesh.
     private static readonly Lazy<Material> startMaterial = new(() => new Material("Start Pad") { color = Color.white });
 
+    /// <summary>Floor variants are numbered from 0 to this, exclusive.</summary>
+    public const int VariantCount = 6;
+
     /// <summary>The block of a floor variant: 0 and 1 hexagons, 2 small hexagons, 3 and 5 squares, 4 interlocking bricks.</summary>
     public static BlockShape ForVariant(int variant) => variant switch
     {

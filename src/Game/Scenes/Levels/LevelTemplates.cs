@@ -20,7 +20,7 @@ public static class LevelTemplates
 
     public static GameObject[] Build()
     {
-        var blocks = new GameObject[6];
+        var blocks = new GameObject[BlockShapes.VariantCount];
         for (int v = 0; v < blocks.Length; v++) blocks[v] = BlockTemplates.ForVariant(v);
         var levels = new GameObject[Layouts.Length];
         for (int l = 0; l < Layouts.Length; l++)
