@@ -44,7 +44,8 @@ internal sealed class StaticGrid
         public bool solid;
     }
 
-    private List<Entry>[] cells = [];
+    /// <summary>A cell's list is made when something is filed or holds room there: most of a course's cells stay empty.</summary>
+    private List<Entry>?[] cells = [];
     /// <summary>How many colliders each cell holds, side by side: most cells a query visits are empty and are passed over here.</summary>
     private int[] counts = [];
     /// <summary>Room each cell's list keeps beyond its count, for colliders filed next door that may move in.</summary>
@@ -96,7 +97,7 @@ internal sealed class StaticGrid
         Cover(pb.spareMin.x, pb.spareMin.y, pb.spareMin.z);
         Cover(pb.spareMax.x, pb.spareMax.y, pb.spareMax.z);
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
-        var list = cells[index];
+        var list = cells[index] ??= new List<Entry>(2);
         list.Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
         if (counts[index]++ == 0) occupied[index >> 6] |= 1UL << index;
         // The room held here for neighbours stays free of what is filed here.
@@ -114,7 +115,7 @@ internal sealed class StaticGrid
                     int index = Index(x, y, z);
                     if (index == home) continue;
                     spare[index] += change;
-                    if (change > 0) cells[index].EnsureCapacity(counts[index] + spare[index]);
+                    if (change > 0) (cells[index] ??= new List<Entry>(2)).EnsureCapacity(counts[index] + spare[index]);
                 }
     }
 
@@ -131,7 +132,7 @@ internal sealed class StaticGrid
         }
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
         if (releaseRoom) HoldRoom(pb, index, -1);
-        var list = cells[index];
+        var list = cells[index]!;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].body != pb) continue;
@@ -179,7 +180,7 @@ internal sealed class StaticGrid
         int nx0 = Math.Min(empty ? x : originX, x) - Margin, ny0 = Math.Min(empty ? y : originY, y) - Margin, nz0 = Math.Min(empty ? z : originZ, z) - Margin;
         int nx1 = Math.Max(empty ? x : originX + sizeX - 1, x) + Margin, ny1 = Math.Max(empty ? y : originY + sizeY - 1, y) + Margin, nz1 = Math.Max(empty ? z : originZ + sizeZ - 1, z) + Margin;
         int nsx = nx1 - nx0 + 1, nsy = ny1 - ny0 + 1, nsz = nz1 - nz0 + 1;
-        var next = new List<Entry>[nsx * nsy * nsz];
+        var next = new List<Entry>?[nsx * nsy * nsz];
         var nextCounts = new int[next.Length];
         var nextSpare = new int[next.Length];
         for (int cy = 0; cy < sizeY; cy++)
@@ -192,7 +193,6 @@ internal sealed class StaticGrid
                     nextCounts[to] = counts[from];
                     nextSpare[to] = spare[from];
                 }
-        for (int i = 0; i < next.Length; i++) next[i] ??= new List<Entry>(2);
         var nextOccupied = new ulong[(next.Length + 63) >> 6];
         for (int i = 0; i < nextCounts.Length; i++)
             if (nextCounts[i] != 0) nextOccupied[i >> 6] |= 1UL << i;
