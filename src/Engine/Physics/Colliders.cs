@@ -140,9 +140,13 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var s = Vector3.Abs(sizeValue * scale);
-        return new BoxShape(MathF.Max(s.X, 1e-4f), MathF.Max(s.Y, 1e-4f), MathF.Max(s.Z, 1e-4f));
+        var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1e-4f));
+        upright = UprightSolid.Box(s);
+        return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    /// <summary>The box as built, for the direct contacts.</summary>
+    [NotCopied] internal UprightSolid upright;
 }
 
 public sealed class SphereCollider : Collider
@@ -262,6 +266,9 @@ public sealed class PrismCollider : Collider
     /// <summary>Shared like <see cref="worldOutline"/>.</summary>
     [NotCopied] internal Vector2[] sideNormals = [];
     [NotCopied] internal float[] sideOffsets = [];
+
+    /// <summary>The prism as built, for the direct contacts.</summary>
+    internal UprightSolid Upright => new(worldTop, worldBottom, worldOutline, sideNormals, sideOffsets);
 
     /// <summary>
     /// A ray against this prism at its body's pose (clipping against its faces): the entry distance along the
