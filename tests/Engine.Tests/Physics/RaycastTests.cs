@@ -24,6 +24,36 @@ public sealed class RaycastTests
         Assert.True(hit.normal.Y > 0.99f);
     }
 
+    [Fact]
+    public void ProbesOneAfterAnotherFromARacersCentre_StillMeetItsHandAndTheRacerOnceItMoved()
+    {
+        using var scene = new PhysicsScene();
+        var racer = PhysicsScene.Racer(new Vector3(0, 5, 0));
+        var plain = PhysicsScene.Racer(new Vector3(0, 8, 0), "Plain");
+        racer.useGravity = plain.useGravity = false;
+        // A hand's trigger beside the centre, as a glove's: the racer's other colliders hold the centre, this one not.
+        var hand = GameObject.Create("Hand", new Vector3(0.35f, 0, 0), racer.transform).AddComponent<SphereCollider>();
+        hand.radius = 0.1f;
+        hand.isTrigger = true;
+        scene.Steps(1);
+        var centre = racer.transform.position;
+        var plainCentre = plain.transform.position;
+        for (int probe = 0; probe < 3; probe++)
+        {
+            Assert.True(Physics.Raycast(centre, Vector3.UnitX, out var hit, 1f), $"probe {probe}");
+            Assert.Same(hand, hit.collider);
+            Assert.False(Physics.Raycast(centre, -Vector3.UnitX, 1f));
+            Assert.False(Physics.Raycast(plainCentre, Vector3.UnitX, 1f));
+        }
+
+        // Stepped aside, the racer no longer holds the point its earlier probes came from: its sensor is met first.
+        plain.transform.position = new Vector3(1, 8, 0);
+        scene.Steps(1);
+        Assert.True(Physics.Raycast(plainCentre, Vector3.UnitX, out var after, 2f));
+        Assert.Equal(plain.gameObject, after.gameObject);
+        Assert.Equal(0.6f, after.distance, 3);
+    }
+
     [Theory]
     [InlineData(1.0f, true)]   // the top face is 0.9 below the origin
     [InlineData(0.85f, false)]
