@@ -20,8 +20,11 @@ public abstract class Component : EngineObject
     internal bool destroyPending;
     private bool enabledValue = true;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives in a helper so this getter, read in every ray and script, can be inlined.
+    public GameObject gameObject => owner ?? Unattached();
     public Transform transform => gameObject.transform;
+
+    private static GameObject Unattached() => throw new InvalidOperationException("Component is not attached.");
 
     public override string name
     {

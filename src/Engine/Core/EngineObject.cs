@@ -36,8 +36,8 @@ public abstract class EngineObject
 
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component
     {
-        Templates.Copy(original.gameObject, position, rotation, parent, keepWorld: true, out var map);
-        return (T)map[original];
+        Templates.Copy(original.gameObject, position, rotation, parent, keepWorld: true, original, out var copy);
+        return (T)copy!;
     }
 
     /// <summary>Keeps a root scene object alive across scene switches.</summary>

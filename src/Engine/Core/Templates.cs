@@ -26,21 +26,33 @@ public static class Templates
     public static GameObject Create(string name) => new GameObject(name, Runtime.Current, startInactive: true).MakeTemplate();
 
     internal static GameObject Copy(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool keepWorld) =>
-        Copy(original, position, rotation, parent, keepWorld, out _);
+        Copy(original, position, rotation, parent, keepWorld, null, out _);
 
-    internal static GameObject Copy(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool keepWorld, out Dictionary<object, object> map)
+    /// <summary>A copy, and the copy of <paramref name="part"/> (a component of the original's hierarchy) when one is asked for.</summary>
+    internal static GameObject Copy(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool keepWorld, Component? part, out Component? partCopy)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"'{original.name}' has been destroyed.", nameof(original));
         var runtime = Runtime.Current;
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneStructure(original, runtime, map);
-        var mapping = map;
-        object? Map(object? value) => MapValue(value, mapping);
-        // Copying fields only reads the map, so it is walked as it is (in the order the objects were cloned).
-        foreach (var pair in map)
-            if (pair.Key is Component source && source is not Transform)
-                CopierOf(source.GetType()).Copy(source, (Component)pair.Value, Map);
+        // A copy made while another is being built (a constructor that copies) gets a map of its own.
+        var scratch = spareMap is { inUse: false } kept ? kept : new CopyMap();
+        spareMap ??= scratch;
+        scratch.inUse = true;
+        GameObject root;
+        try
+        {
+            var map = scratch.map;
+            root = CloneStructure(original, runtime, map);
+            // Copying fields only reads the map, so it is walked as it is (in the order the objects were cloned).
+            foreach (var pair in map)
+                if (pair.Key is Component source && source is not Transform)
+                    CopierOf(source.GetType()).Copy(source, (Component)pair.Value, scratch.mapValue);
+            partCopy = part is null ? null : (Component)map[part];
+        }
+        finally
+        {
+            scratch.Release();
+        }
 
         var t = root.transform;
         if (parent is not null) t.SetParentForCopy(parent);
@@ -52,6 +64,32 @@ public static class Templates
         root.RefreshActivation();
         return root;
     }
+
+    /// <summary>
+    /// The map of one copy from originals to their copies, with the mapping function over it, kept for the
+    /// thread's next copy: a course lays out a thousand blocks a race, and a new map and closure each made about
+    /// 1.2 MB of garbage a race. Emptied after each copy (so a cleared map walks in insertion order again).
+    /// </summary>
+    private sealed class CopyMap
+    {
+        /// <summary>A map that held more than this is dropped, not cleared: clearing costs its whole capacity, every block copy after.</summary>
+        private const int KeptEntries = 256;
+
+        public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        public readonly Func<object?, object?> mapValue;
+        public bool inUse;
+
+        public CopyMap() => mapValue = value => MapValue(value, map);
+
+        public void Release()
+        {
+            inUse = false;
+            if (map.Count > KeptEntries && ReferenceEquals(spareMap, this)) spareMap = null;
+            else map.Clear();
+        }
+    }
+
+    [ThreadStatic] private static CopyMap? spareMap;
 
     private static GameObject CloneStructure(GameObject source, Runtime runtime, Dictionary<object, object> map)
     {
@@ -110,7 +148,7 @@ public static class Templates
             case GameObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case ICopyable copyable:
-                return copyable.CopyFor(v => MapValue(v, map));
+                return CopyItself(copyable, map);
             case Delegate d:
                 return RebindDelegate(d, map);
             case Array array:
@@ -127,6 +165,9 @@ public static class Templates
         }
         return value;
     }
+
+    // Apart from MapValue: a lambda there makes its closure at every call, copyable value or not (a few hundred KB a race).
+    private static object CopyItself(ICopyable copyable, Dictionary<object, object> map) => copyable.CopyFor(v => MapValue(v, map));
 
     private static Array CopyArray(Array array, Dictionary<object, object> map)
     {

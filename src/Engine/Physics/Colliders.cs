@@ -140,9 +140,13 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var s = Vector3.Abs(sizeValue * scale);
-        return new BoxShape(MathF.Max(s.X, 1e-4f), MathF.Max(s.Y, 1e-4f), MathF.Max(s.Z, 1e-4f));
+        var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1e-4f));
+        upright = UprightSolid.Box(s);
+        return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    /// <summary>The box as built, for the direct contacts.</summary>
+    [NotCopied] internal UprightSolid upright;
 }
 
 public sealed class SphereCollider : Collider
@@ -201,14 +205,15 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A vertical convex prism: an outline in the local x–z plane from <see cref="bottom"/> to <see cref="top"/> (course blocks).</summary>
 public sealed class PrismCollider : Collider
 {
-    private Vector2[] outlineValue = MeshFactory.RegularOutline(6, 0.4f);
+    /// <summary>Null until read or set: a copy takes its template's outline, and a default made for every copy was thrown away.</summary>
+    private Vector2[]? outlineValue;
     private float bottomValue = -0.1f;
     private float topValue = 0.1f;
 
     /// <summary>Convex, counter-clockwise seen from above. Assign a new array to change it.</summary>
     public Vector2[] outline
     {
-        get => outlineValue;
+        get => outlineValue ??= MeshFactory.RegularOutline(6, 0.4f);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -233,7 +238,7 @@ public sealed class PrismCollider : Collider
     /// <summary>Height of the top face above the body's position in world units (blocks stand upright).</summary>
     [NotCopied] internal float worldTop;
     [NotCopied] internal float worldBottom;
-    /// <summary>The outline as built, scaled, in the collider's frame.</summary>
+    /// <summary>The outline as built, scaled, in the collider's frame; shared with colliders built alike, never changed.</summary>
     [NotCopied] internal Vector2[] worldOutline = [];
 
     /// <summary>
@@ -244,54 +249,26 @@ public sealed class PrismCollider : Collider
     {
         ArgumentNullException.ThrowIfNull(outline);
         if (outline.Length < 3) throw new ArgumentException("A prism outline needs at least three corners.", nameof(outline));
-        PrismShapes.Prepare(Corners(outline, bottom, top, scale, out _, out _, out _));
-    }
-
-    private static JVector[] Corners(Vector2[] outline, float bottom, float top, Vector3 scale, out float lo, out float hi, out Vector2[] scaled)
-    {
-        int n = outline.Length;
-        var corners = new JVector[n * 2];
-        scaled = new Vector2[n];
-        lo = MathF.Min(bottom, top) * scale.Y;
-        hi = MathF.Max(bottom, top) * scale.Y;
-        if (hi - lo < 1e-4f) hi = lo + 1e-4f;
-        for (int i = 0; i < n; i++)
-        {
-            var p = outline[i];
-            scaled[i] = new Vector2(p.X * scale.X, p.Y * scale.Z);
-            corners[2 * i] = new JVector(scaled[i].X, lo, scaled[i].Y);
-            corners[2 * i + 1] = new JVector(scaled[i].X, hi, scaled[i].Y);
-        }
-        return corners;
+        PrismShapes.Prepare(PrismForm.For(outline, bottom, top, scale).corners);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        int n = outlineValue.Length;
-        var corners = Corners(outlineValue, bottomValue, topValue, scale, out float lo, out float hi, out var scaled);
-        worldTop = hi;
-        worldBottom = lo;
-        worldOutline = scaled;
-        // Outward side normals and offsets (inside: n · p <= offset), whichever way the outline winds.
-        var centroid = Vector2.Zero;
-        foreach (var p in scaled) centroid += p;
-        centroid /= n;
-        sideNormals = new Vector2[n];
-        sideOffsets = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            var a = scaled[i];
-            var e = scaled[(i + 1) % n] - a;
-            var normal = Vector2.Normalize(new Vector2(e.Y, -e.X));
-            if (Vector2.Dot(normal, centroid - a) > 0) normal = -normal;
-            sideNormals[i] = normal;
-            sideOffsets[i] = Vector2.Dot(normal, a);
-        }
-        return PrismShapes.For(corners);
+        var form = PrismForm.For(outline, bottomValue, topValue, scale);
+        worldTop = form.top;
+        worldBottom = form.bottom;
+        worldOutline = form.outline;
+        sideNormals = form.sideNormals;
+        sideOffsets = form.sideOffsets;
+        return PrismShapes.For(form.corners);
     }
 
+    /// <summary>Shared like <see cref="worldOutline"/>.</summary>
     [NotCopied] internal Vector2[] sideNormals = [];
     [NotCopied] internal float[] sideOffsets = [];
+
+    /// <summary>The prism as built, for the direct contacts.</summary>
+    internal UprightSolid Upright => new(worldTop, worldBottom, worldOutline, sideNormals, sideOffsets);
 
     /// <summary>
     /// A ray against this prism at its body's pose (clipping against its faces): the entry distance along the

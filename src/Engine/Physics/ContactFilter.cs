@@ -7,8 +7,8 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// The world's contact filters. Broad phase: two colliders without a rigid body never meet (a dipping,
-/// kinematic block beside its static neighbours), and a racer's capsule against a block's prism gets its contact
-/// worked out here and handed to the world (<see cref="UprightContact"/>). Trigger shapes are not in the Jitter world at all. Narrow phase: solid pairs are recorded for the first-contact messages; a solid contact on the top rim of a block is turned vertical while the body stands
+/// kinematic block beside its static neighbours), and a racer's capsule against a block's prism or an upright box (the
+/// water) gets its contact worked out here and handed to the world (<see cref="UprightContact"/>). Trigger shapes are not in the Jitter world at all. Narrow phase: solid pairs are recorded for the first-contact messages; a solid contact on the top rim of a block is turned vertical while the body stands
 /// over a block top, so a body walking across the seams between blocks does not hop.
 /// Runs on the stepping thread only (the world steps single-threaded).
 /// </summary>
@@ -70,23 +70,27 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     /// <summary>
-    /// An upright racer capsule against an upright block prism: the contact is worked out by
-    /// <see cref="UprightContact"/>, passed through the same narrow-phase rules and given to the world with the
-    /// same contact set it would have built. False leaves the pair to the general test (any other shapes or
-    /// poses, and bodies fast enough for swept contacts, whose pairs the swept pass offers here too).
+    /// An upright racer capsule against an upright block prism or box (the water, where fallen racers lie): the
+    /// contact is worked out by <see cref="UprightContact"/>, passed through the same narrow-phase rules and given
+    /// to the world with the same contact set it would have built. False leaves the pair to the general test (any
+    /// other shapes or poses, and bodies fast enough for swept contacts, whose pairs the swept pass offers here too).
     /// </summary>
     private bool Direct(RigidBodyShape moverShape, PhysicsBody mover, RigidBodyShape blockShape, PhysicsBody block)
     {
         var jm = mover.body;
         var jb = block.body;
         if (moverShape is not CapsuleShape || mover.ColliderOf(moverShape) is not CapsuleCollider capsule) return false;
-        if (block.single is not PrismCollider prism || jm.MotionType != MotionType.Dynamic || jm.EnableCcd) return false;
+        if (jm.MotionType != MotionType.Dynamic || jm.EnableCcd) return false;
+        UprightSolid solid;
+        if (block.single is PrismCollider prism) solid = prism.Upright;
+        else if (block.single is BoxCollider box) solid = box.upright;
+        else return false;
         var moverTurn = PhysicsWorld.ToQuaternion(jm.Orientation);
         var blockTurn = PhysicsWorld.ToQuaternion(jb.Orientation);
         if (!UprightContact.IsUpright(moverTurn) || !UprightContact.IsUpright(blockTurn)) return false;
         // As the general test: nothing between two resting bodies.
         if (!jm.IsActive && !jb.IsActive) return true;
-        if (!UprightContact.CapsulePrism(PhysicsWorld.ToVector(jm.Position), capsule.worldHalfLength, capsule.worldRadius, prism,
+        if (!UprightContact.CapsuleUpright(PhysicsWorld.ToVector(jm.Position), capsule.worldHalfLength, capsule.worldRadius, solid,
                 PhysicsWorld.ToVector(jb.Position), blockTurn, out var onPrism, out var onCapsule, out var towardMover, out float depth))
             return true;
         // The world orders a pair by shape id; the normal runs from the first shape towards the second.

@@ -46,18 +46,28 @@ public sealed partial class PhysicsWorld
             var highs = moverMax;
             var near = rayMovers.AsSpan(0, moverGrid.Words);
             moverGrid.Query(rayMin, rayMax, near);
+            // The caster's own body, found silent by an earlier ray from this very point since the last step.
+            int silent = silentStep == stepIndex && silentRefresh == moverRefreshes && silentOrigin == origin ? silentBody : -1;
             // In body order, as a scan of them all would ask them: the nearest hit keeps the first of equals.
             for (int w = 0; w < near.Length; w++)
             {
                 for (ulong bits = near[w]; bits != 0; bits &= bits - 1)
                 {
                     int m = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    if (m == silent) continue;
                     // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
                     var lo = lows[m];
                     var hi = highs[m];
                     if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
-                    if (!RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
+                    bool around = origin.X >= lo.X && origin.X <= hi.X && origin.Y >= lo.Y && origin.Y <= hi.Y && origin.Z >= lo.Z && origin.Z <= hi.Z;
+                    if (!around && !RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
                     var pb = movers[m];
+                    if (around && SilentFrom(pb, origin))
+                    {
+                        // Nothing of it is hit from here, whatever the direction: the racer's next probes skip it.
+                        (silentOrigin, silentStep, silentRefresh, silentBody) = (origin, stepIndex, moverRefreshes, m);
+                        continue;
+                    }
                     var colliders = pb.colliders;
                     for (int k = 0; k < colliders.Count; k++)
                     {
@@ -148,9 +158,49 @@ public sealed partial class PhysicsWorld
     /// <summary>The bodies near a ray, a bit each (see <see cref="MoverGrid.Query"/>).</summary>
     private ulong[] rayMovers = new ulong[1];
 
+    /// <summary>
+    /// A racer casts its probes one after another from its centre, and its own body (every collider around that
+    /// point) meets none of them. The first probe finds that out; the rest, from the same point with the bodies
+    /// where they were (no step and no refresh of the bounds since), pass the body over.
+    /// </summary>
+    private Vector3 silentOrigin;
+    private int silentStep = -1, silentRefresh = -1, silentBody = -1;
+    /// <summary>Counts the refreshes of the bodies' bounds: bodies added, removed or changed since make a new one.</summary>
+    private int moverRefreshes;
+
+    /// <summary>
+    /// Whether no ray from <paramref name="origin"/> can hit any of the body's colliders, in any direction and for
+    /// any layers: each solid one contains the point, each trigger is a sphere around it (the tests below make
+    /// exactly the checks the ray's own tests make first).
+    /// </summary>
+    private static bool SilentFrom(PhysicsBody pb, Vector3 origin)
+    {
+        var colliders = pb.colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.shape is null) continue;
+            if (c.inJitter)
+            {
+                if (!Contains(c, pb.body, origin)) return false;
+                continue;
+            }
+            if (c is not SphereCollider sphere) return false;
+            var body = c.body!.body;
+            var centre = ToVector(body.Position);
+            if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
+            var m = origin - centre;
+            float r = sphere.worldRadius;
+            float cc = m.LengthSquared() - r * r;
+            if (!(cc <= 0)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Copies the rigid bodies' bounds into the arrays the ray casts scan.</summary>
     private void RefreshMoverBounds()
     {
+        moverRefreshes++;
         var movers = movingBodies;
         if (moverMin.Length < movers.Count)
         {

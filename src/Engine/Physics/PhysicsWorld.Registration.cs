@@ -125,6 +125,22 @@ public sealed partial class PhysicsWorld
         pb.index = -1;
     }
 
+    /// <summary>
+    /// Removes a collider from a list, keeping the order of the rest, by reference: the list's own search calls
+    /// each element's Equals, and a course holds hundreds of static triggers, one of which goes with every
+    /// crumbling block.
+    /// </summary>
+    private static void RemoveInOrder(List<Collider> list, Collider c)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!ReferenceEquals(span[i], c)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>Takes a collider's shape out of its body (and the body out of the world when it was the collider's own).</summary>
     private void Detach(Collider c)
     {
@@ -132,7 +148,7 @@ public sealed partial class PhysicsWorld
         if (pb is null) return;
         if (pb.IsStatic)
         {
-            if (!c.inJitter) staticTriggers.Remove(c);
+            if (!c.inJitter) RemoveInOrder(staticTriggers, c);
             grid.Remove(pb);
             RemoveFromList(staticBodies, pb);
             world.Remove(pb.body);

@@ -44,7 +44,8 @@ internal sealed class StaticGrid
         public bool solid;
     }
 
-    private List<Entry>[] cells = [];
+    /// <summary>A cell's list is made when something is filed or holds room there: most of a course's cells stay empty.</summary>
+    private List<Entry>?[] cells = [];
     /// <summary>How many colliders each cell holds, side by side: most cells a query visits are empty and are passed over here.</summary>
     private int[] counts = [];
     /// <summary>Room each cell's list keeps beyond its count, for colliders filed next door that may move in.</summary>
@@ -96,7 +97,7 @@ internal sealed class StaticGrid
         Cover(pb.spareMin.x, pb.spareMin.y, pb.spareMin.z);
         Cover(pb.spareMax.x, pb.spareMax.y, pb.spareMax.z);
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
-        var list = cells[index];
+        var list = cells[index] ??= new List<Entry>(2);
         list.Add(new Entry { min = min, max = max, body = pb, solid = pb.single!.inJitter });
         if (counts[index]++ == 0) occupied[index >> 6] |= 1UL << index;
         // The room held here for neighbours stays free of what is filed here.
@@ -114,7 +115,7 @@ internal sealed class StaticGrid
                     int index = Index(x, y, z);
                     if (index == home) continue;
                     spare[index] += change;
-                    if (change > 0) cells[index].EnsureCapacity(counts[index] + spare[index]);
+                    if (change > 0) (cells[index] ??= new List<Entry>(2)).EnsureCapacity(counts[index] + spare[index]);
                 }
     }
 
@@ -131,7 +132,7 @@ internal sealed class StaticGrid
         }
         int index = Index(pb.gridMin.x, pb.gridMin.y, pb.gridMin.z);
         if (releaseRoom) HoldRoom(pb, index, -1);
-        var list = cells[index];
+        var list = cells[index]!;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].body != pb) continue;
@@ -179,7 +180,7 @@ internal sealed class StaticGrid
         int nx0 = Math.Min(empty ? x : originX, x) - Margin, ny0 = Math.Min(empty ? y : originY, y) - Margin, nz0 = Math.Min(empty ? z : originZ, z) - Margin;
         int nx1 = Math.Max(empty ? x : originX + sizeX - 1, x) + Margin, ny1 = Math.Max(empty ? y : originY + sizeY - 1, y) + Margin, nz1 = Math.Max(empty ? z : originZ + sizeZ - 1, z) + Margin;
         int nsx = nx1 - nx0 + 1, nsy = ny1 - ny0 + 1, nsz = nz1 - nz0 + 1;
-        var next = new List<Entry>[nsx * nsy * nsz];
+        var next = new List<Entry>?[nsx * nsy * nsz];
         var nextCounts = new int[next.Length];
         var nextSpare = new int[next.Length];
         for (int cy = 0; cy < sizeY; cy++)
@@ -192,7 +193,6 @@ internal sealed class StaticGrid
                     nextCounts[to] = counts[from];
                     nextSpare[to] = spare[from];
                 }
-        for (int i = 0; i < next.Length; i++) next[i] ??= new List<Entry>(2);
         var nextOccupied = new ulong[(next.Length + 63) >> 6];
         for (int i = 0; i < nextCounts.Length; i++)
             if (nextCounts[i] != 0) nextOccupied[i >> 6] |= 1UL << i;
@@ -286,19 +286,31 @@ internal sealed class StaticGrid
             int cz0 = Math.Max(Cell(lo.Z), z0), cz1 = Math.Min(Cell(hi.Z), z1);
             if (cx0 > cx1 || cz0 > cz1) continue;
             int zFirst = dir.Z < 0 ? cz1 : cz0, zStep = dir.Z < 0 ? -1 : 1, zCount = cz1 - cz0 + 1;
-            int xFirst = dir.X < 0 ? cx1 : cx0, xStep = dir.X < 0 ? -1 : 1, xCount = cx1 - cx0 + 1;
+            bool backward = dir.X < 0;
+            var bits = occupied;
             for (int iz = 0, z = zFirst; iz < zCount; iz++, z += zStep)
-                for (int ix = 0, x = xFirst; ix < xCount; ix++, x += xStep)
+            {
+                // A row's cells are neighbouring bits: a word or two of them name the cells that hold anything.
+                int first = Index(cx0, y, z), last = first + cx1 - cx0;
+                int w0 = first >> 6, w1 = last >> 6;
+                for (int k = 0, w = backward ? w1 : w0; k <= w1 - w0; k++, w += backward ? -1 : 1)
                 {
-                    int index = Index(x, y, z);
-                    if ((occupied[index >> 6] & (1UL << index)) == 0) continue;
-                    var entries = CollectionsMarshal.AsSpan(cells[index]);
-                    for (int i = 0; i < entries.Length; i++)
+                    ulong word = bits[w];
+                    if (w == w0) word &= ~0UL << (first & 63);
+                    if (w == w1) word &= ~0UL >> (63 - (last & 63));
+                    while (word != 0)
                     {
-                        ref var e = ref entries[i];
-                        if (Crosses(origin, inverse, visitor.reach, e.min, e.max)) visitor.Visit(e.body);
+                        int bit = backward ? 63 - BitOperations.LeadingZeroCount(word) : BitOperations.TrailingZeroCount(word);
+                        word &= ~(1UL << bit);
+                        var entries = CollectionsMarshal.AsSpan(cells[(w << 6) + bit]);
+                        for (int i = 0; i < entries.Length; i++)
+                        {
+                            ref var e = ref entries[i];
+                            if (Crosses(origin, inverse, visitor.reach, e.min, e.max)) visitor.Visit(e.body);
+                        }
                     }
                 }
+            }
         }
         return true;
     }

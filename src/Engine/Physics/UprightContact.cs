@@ -4,10 +4,10 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// The contact between an upright capsule (a racer: its rotation is frozen, so it only ever turns about the
-/// vertical) and an upright prism (a block), worked out directly. Both are vertical extrusions, so their gap
-/// splits into a horizontal part (the capsule's axis to the prism's outline) and a vertical one (its straight
-/// part to the prism's top or bottom); the general convex test iterates towards the same answer and was most
-/// of the physics step.
+/// vertical) and an upright prism (a block, or a box such as the water), worked out directly. Both are vertical
+/// extrusions, so their gap splits into a horizontal part (the capsule's axis to the prism's outline) and a
+/// vertical one (its straight part to the prism's top or bottom); the general convex test iterates towards the
+/// same answer and was most of the physics step.
 /// </summary>
 internal static class UprightContact
 {
@@ -23,6 +23,11 @@ internal static class UprightContact
     /// capsule and the depth. Both poses must be upright.
     /// </summary>
     internal static bool CapsulePrism(Vector3 centre, float halfLength, float radius, PrismCollider prism, Vector3 prismPosition, Quaternion prismRotation,
+        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth) =>
+        CapsuleUpright(centre, halfLength, radius, prism.Upright, prismPosition, prismRotation, out onPrism, out onCapsule, out normal, out depth);
+
+    /// <summary>As <see cref="CapsulePrism"/> for any upright solid: a block's prism, or an upright box.</summary>
+    internal static bool CapsuleUpright(Vector3 centre, float halfLength, float radius, in UprightSolid prism, Vector3 prismPosition, Quaternion prismRotation,
         out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth)
     {
         onPrism = onCapsule = normal = default;
@@ -31,7 +36,7 @@ internal static class UprightContact
         var rel = centre - prismPosition;
         if (turned) rel = Vector3.Transform(rel, Quaternion.Conjugate(prismRotation));
         float low = rel.Y - halfLength, high = rel.Y + halfLength;
-        float top = prism.worldTop, bottom = prism.worldBottom;
+        float top = prism.top, bottom = prism.bottom;
         // Quick rejection on the height alone.
         if (low - radius >= top || high + radius <= bottom) return false;
         var p = new Vector2(rel.X, rel.Z);
@@ -49,7 +54,7 @@ internal static class UprightContact
         bool beside = worst > 0;
         if (beside)
         {
-            var poly = prism.worldOutline;
+            var poly = prism.outline;
             float best = float.MaxValue;
             for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
             {
@@ -113,5 +118,22 @@ internal static class UprightContact
         onPrism = prismPoint + position;
         onCapsule = capsulePoint + position;
         normal = n;
+    }
+}
+
+/// <summary>
+/// An upright solid as the direct contacts see it, in its body's frame: the outline seen from above, outward side
+/// normals with their offsets (inside: n · p ≤ offset), and the heights of its top and bottom faces.
+/// </summary>
+internal readonly record struct UprightSolid(float top, float bottom, Vector2[] outline, Vector2[] sideNormals, float[] sideOffsets)
+{
+    /// <summary>A box of the given full size centred on its body.</summary>
+    internal static UprightSolid Box(Vector3 size)
+    {
+        float x = size.X * 0.5f, z = size.Z * 0.5f;
+        return new UprightSolid(size.Y * 0.5f, -size.Y * 0.5f,
+            [new(x, -z), new(x, z), new(-x, z), new(-x, -z)],
+            [new(1, 0), new(0, 1), new(-1, 0), new(0, -1)],
+            [x, z, x, z]);
     }
 }

@@ -110,6 +110,47 @@ public class TemplateTests
         Assert.Equal("Racer", a.name);
     }
 
+    /// <summary>
+    /// Copies one after another (a course's blocks, after a level of hundreds of objects) each map only their own
+    /// objects: a template pointing into another template's hierarchy keeps pointing there, never at the copy of
+    /// it made just before, and a copy made while a copy is made (in a component's Awake) is whole too.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(400)]
+    public void CopiesInARow_MapOnlyTheirOwnObjects(int children)
+    {
+        using var scene = new TestScene();
+        var level = Templates.Create("Level");
+        for (int i = 0; i < children; i++) new GameObject("Floor " + i).transform.SetParent(level.transform, false);
+        var floor = level.transform.GetChild(children - 1).gameObject;
+        var block = Templates.Create("Block");
+        var holder = block.AddComponent<Holder>();
+        holder.outside = floor;
+        holder.self = holder;
+        var maker = Templates.Create("Maker");
+        maker.AddComponent<CopiesInAwake>().template = block;
+
+        for (int round = 0; round < 3; round++)
+        {
+            var levelCopy = EngineObject.Instantiate(level);
+            Assert.Equal(children, levelCopy.transform.childCount);
+            var made = EngineObject.Instantiate(maker).GetComponent<CopiesInAwake>()!.made!;
+            foreach (var copy in new[] { EngineObject.Instantiate(holder, Vector3.Zero, Quaternion.Identity), made })
+            {
+                Assert.Same(floor, copy.outside);
+                Assert.Same(copy, copy.self);
+            }
+        }
+    }
+
+    private sealed class CopiesInAwake : Script
+    {
+        public GameObject? template;
+        [NotCopied] public Holder? made;
+        protected internal override void Awake() => made = Instantiate(template!).GetComponent<Holder>();
+    }
+
     [Fact]
     public void Copy_UnderAParent_UsesWorldPositionAndRotation()
     {

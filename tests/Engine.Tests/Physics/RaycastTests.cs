@@ -24,6 +24,36 @@ public sealed class RaycastTests
         Assert.True(hit.normal.Y > 0.99f);
     }
 
+    [Fact]
+    public void ProbesOneAfterAnotherFromARacersCentre_StillMeetItsHandAndTheRacerOnceItMoved()
+    {
+        using var scene = new PhysicsScene();
+        var racer = PhysicsScene.Racer(new Vector3(0, 5, 0));
+        var plain = PhysicsScene.Racer(new Vector3(0, 8, 0), "Plain");
+        racer.useGravity = plain.useGravity = false;
+        // A hand's trigger beside the centre, as a glove's: the racer's other colliders hold the centre, this one not.
+        var hand = GameObject.Create("Hand", new Vector3(0.35f, 0, 0), racer.transform).AddComponent<SphereCollider>();
+        hand.radius = 0.1f;
+        hand.isTrigger = true;
+        scene.Steps(1);
+        var centre = racer.transform.position;
+        var plainCentre = plain.transform.position;
+        for (int probe = 0; probe < 3; probe++)
+        {
+            Assert.True(Physics.Raycast(centre, Vector3.UnitX, out var hit, 1f), $"probe {probe}");
+            Assert.Same(hand, hit.collider);
+            Assert.False(Physics.Raycast(centre, -Vector3.UnitX, 1f));
+            Assert.False(Physics.Raycast(plainCentre, Vector3.UnitX, 1f));
+        }
+
+        // Stepped aside, the racer no longer holds the point its earlier probes came from: its sensor is met first.
+        plain.transform.position = new Vector3(1, 8, 0);
+        scene.Steps(1);
+        Assert.True(Physics.Raycast(plainCentre, Vector3.UnitX, out var after, 2f));
+        Assert.Equal(plain.gameObject, after.gameObject);
+        Assert.Equal(0.6f, after.distance, 3);
+    }
+
     [Theory]
     [InlineData(1.0f, true)]   // the top face is 0.9 below the origin
     [InlineData(0.85f, false)]
@@ -122,5 +152,61 @@ public sealed class RaycastTests
         Assert.Same(racer.gameObject, found.gameObject);
         Assert.True(MathF.Abs(found.distance - distance) < 1e-4f, $"distance {found.distance}");
         Assert.True(Vector3.Distance(found.normal, new Vector3(nx, ny, nz)) < 1e-3f, $"normal {found.normal}");
+    }
+
+    /// <summary>
+    /// Ray families of the game and around it: (horizontal reach, drop) of the direction before it is turned
+    /// about y, and the length. Zero components and straight-down rays take the walk's special cases.
+    /// </summary>
+    [Theory]
+    [InlineData(1.3f, -0.5f, 2f)]   // a rival's far probe
+    [InlineData(0.75f, -0.5f, 2f)]  // a rival's near probe
+    [InlineData(0.25f, -0.5f, 1f)]  // a ground probe ahead of a racer
+    [InlineData(0f, -1f, 3f)]       // straight down through the floors
+    [InlineData(1f, 0f, 4f)]        // level, along the floors
+    [InlineData(1f, 0.4f, 3f)]      // rising
+    public void ShortRays_ThroughACourse_FindWhatEveryBlockTestedInTurnFinds(float across, float drop, float length)
+    {
+        using var scene = new PhysicsScene();
+        // Three floors of hexagonal blocks, the middle one shifted half a block; a few blocks turned or dipped.
+        var blocks = new List<PrismCollider>();
+        for (int f = 0; f < 3; f++) blocks.AddRange(PhysicsScene.Floor(new Vector3(0.35f * (f % 2), -1.5f * f, 0.3f * f), 7, 6));
+        for (int i = 0; i < blocks.Count; i += 5) blocks[i].transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f + i);
+        for (int i = 2; i < blocks.Count; i += 7) blocks[i].transform.position += new Vector3(0, -0.1f, 0);
+        scene.Steps(1);
+
+        var random = new Random(17);
+        int hits = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            // Every way round: the walk's order of rows and cells follows the direction's signs.
+            float turn = n * 0.7853982f + (float)random.NextDouble() * 0.5f;
+            // Axis-aligned in every eighth ray: a zero x or z.
+            if (n % 8 == 0) turn = MathF.PI / 2 * (n / 8 % 4);
+            var direction = new Vector3(MathF.Cos(turn) * across, drop, MathF.Sin(turn) * across);
+            if (n % 8 == 0) direction = new Vector3(MathF.Round(direction.X, 3), drop, MathF.Round(direction.Z, 3));
+            var origin = new Vector3((float)random.NextDouble() * 6 - 3, 0.5f - (float)random.NextDouble() * 3.5f, (float)random.NextDouble() * 5 - 2.5f);
+
+            bool found = Physics.Raycast(origin, direction, out var hit, length);
+            var dir = direction / direction.Length();
+            PrismCollider? nearest = null;
+            float best = length;
+            Vector3 normal = default;
+            foreach (var b in blocks)
+            {
+                var pb = b.body!;
+                if (b.RayCast(origin, dir, best, pb.posePosition, pb.poseRotation, out float t, out var nt)) (nearest, best, normal) = (b, t, nt);
+            }
+            Assert.True((nearest is not null) == found, $"ray {n} from {origin} along {direction}: found {found}");
+            if (nearest is null) continue;
+            hits++;
+            // Blocks turned against each other can overlap at a corner, and a top met in both within a rounding is
+            // decided by the bounds test's own rounding: either is the nearest then.
+            if (MathF.Abs(hit.distance - best) <= 1e-5f && hit.collider is PrismCollider other && other != nearest) continue;
+            Assert.True(ReferenceEquals(nearest, hit.collider), $"ray {n} from {origin} along {direction}: {hit.collider?.name} at {hit.distance}, {nearest.name} at {best}");
+            Assert.Equal(best, hit.distance);
+            Assert.Equal(normal, hit.normal);
+        }
+        Assert.True(hits > 40, $"{hits} hits");
     }
 }

@@ -27,12 +27,37 @@ public sealed class UprightContactTests
         { "clear beside a corner", new Vector3(0.3f, 0.1f + HalfLength + 0.1f, 0.3f), 15f },
     };
 
+    /// <summary>Capsule centres in and on the water's box (2 thick, top at 0), as the fallen racers lie in it.</summary>
+    public static TheoryData<string, Vector3, float> BoxPoses => new()
+    {
+        { "floating at the surface", new Vector3(3, -0.3f, 2), 0f },
+        { "sunk to the bottom half", new Vector3(-40, -1.2f, 7), 0f },
+        { "against a side, turned box", new Vector3(5 + Radius - 0.02f, -1, 1), 20f },
+        { "clear above", new Vector3(3, HalfLength + Radius + 0.01f, 2), 0f },
+    };
+
+    private static PrismCollider Hexagon() => new() { outline = MeshFactory.RegularOutline(6, 0.385f), bottom = -0.1f, top = 0.1f };
+
     [Theory]
     [MemberData(nameof(Poses))]
     public void DirectContact_AgreesWithTheGeneralConvexTest(string pose, Vector3 centre, float turnDegrees)
     {
-        var prism = new PrismCollider { outline = MeshFactory.RegularOutline(6, 0.385f), bottom = -0.1f, top = 0.1f };
+        var prism = Hexagon();
         var prismShape = prism.CreateShape(Vector3.One);
+        AgreesWithTheGeneralTest(pose, prismShape, prism.Upright, centre, turnDegrees);
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxPoses))]
+    public void DirectContactWithAnUprightBox_AgreesWithTheGeneralConvexTest(string pose, Vector3 centre, float turnDegrees)
+    {
+        var box = new BoxCollider { size = new Vector3(10, 2, 10) };
+        var boxShape = box.CreateShape(Vector3.One);
+        AgreesWithTheGeneralTest(pose, boxShape, box.upright, centre + new Vector3(0, 1, 0), turnDegrees);
+    }
+
+    private static void AgreesWithTheGeneralTest(string pose, RigidBodyShape prismShape, in UprightSolid prism, Vector3 centre, float turnDegrees)
+    {
         var capsuleShape = new CapsuleShape(Radius, HalfLength * 2);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
         var blockAt = new Vector3(1, 2, 3);
@@ -40,7 +65,7 @@ public sealed class UprightContactTests
 
         bool general = NarrowPhase.MprEpa(prismShape, capsuleShape, PhysicsWorld.J(turn), JQuaternion.Identity, PhysicsWorld.J(blockAt), PhysicsWorld.J(capsuleAt),
             out var generalOnPrism, out _, out var generalNormal, out float generalDepth);
-        bool direct = UprightContact.CapsulePrism(capsuleAt, HalfLength, Radius, prism, blockAt, turn, out var onPrism, out var onCapsule, out var normal, out float depth);
+        bool direct = UprightContact.CapsuleUpright(capsuleAt, HalfLength, Radius, prism, blockAt, turn, out var onPrism, out var onCapsule, out var normal, out float depth);
 
         Assert.True(general == direct, $"{pose}: general {general} ({generalDepth}), direct {direct} ({depth})");
         if (!direct) return;
