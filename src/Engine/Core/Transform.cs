@@ -107,6 +107,9 @@ public sealed class Transform : Component
         MarkChanged();
     }
 
+    /// <summary>Room for this many children, for an object that is given children in play (a board's rows).</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     internal void DetachFromParent()
     {
         parentValue?.children.Remove(this);

@@ -138,6 +138,8 @@ public sealed class UIController : Script
         readyRows.RemoveAll(static r => !r);
         while (readyRows.Count < gameController.racers)
             readyRows.Add(Instantiate(rankItemPrefabs, readyRowHolder!.transform));
+        // The board's own list of rows too: it grew at a race's 17th fall.
+        board.ReserveChildren(gameController.racers);
     }
 
     /// <summary>The next row at the bottom of the board: a ready one, or a new copy when none is left.</summary>

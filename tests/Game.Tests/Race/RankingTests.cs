@@ -40,6 +40,30 @@ public class RankingTests
     }
 
     [Fact]
+    public void EveryFallButTheLast_GetsItsRowWithoutAllocating()
+    {
+        // Up to three races while the runtime may still swap in faster code for hot methods; a board without
+        // room for a race's rows allocates in every one.
+        var runs = new List<long>();
+        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(FallsUntilTwoAreLeft());
+        Assert.True(runs[^1] == 0, $"every race allocated: {string.Join(", ", runs)} B");
+    }
+
+    /// <summary>A race in which all rivals but one fall: bytes allocated by the falls, rows on the board checked.</summary>
+    private static long FallsUntilTwoAreLeft()
+    {
+        using var f = new GameFixture();
+        f.StartRace();
+        var names = Enumerable.Range(1, GameController.RacersPerRace - 2).Select(i => "Enemy " + i).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var name in names) f.Game.CheckEndGame("Enemy", name);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(GameState.PLAYING, f.Game.gameState);
+        Assert.Equal(names.Length, f.Ui.rankContent.transform.childCount);
+        return allocated;
+    }
+
+    [Fact]
     public void LastRivalFalling_WinsTheRace_WithoutARowForThePlayer()
     {
         using var f = new GameFixture();
