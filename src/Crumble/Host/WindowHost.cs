@@ -77,10 +77,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, makes the runtime, builds the first scene; an exit code if that fails.</summary>
     private int? StartUp()
     {
-        // No collection until the first frame: the start's large buffers (pictures, sounds, the physics world's room)
-        // would cost a full collection of everything made so far every few megabytes, five to eight of them (20-60 ms
-        // of pauses) before the first frame. What they leave is collected when play first needs room (a race's
-        // set-up); where the room cannot be promised (a tight memory limit), the start collects as before.
+        // No collection until the first frame of play: the start's large buffers (pictures, sounds, the physics
+        // world's room) would cost a full collection of everything made so far every few megabytes, five to eight of
+        // them (20-60 ms of pauses) before the first frame, and one more when the loader switches to the race. What
+        // they leave is collected when play first needs room (a race's set-up); where the room cannot be promised (a
+        // tight memory limit), the start collects as before.
         collectionsHeld = HoldCollections();
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
@@ -134,26 +135,43 @@ public sealed class WindowHost : IDisposable
         runtime.Audio = audio;
         times.audio = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
-        renderer = new SceneRenderer { naive = options.naiveDrawing };
-        fonts = new Ui.UiFonts(faces);
-        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
-        uiDrawer = new Ui.UiDrawer(fonts);
         // Every runtime is made with its UI system.
         ui = runtime.GetSystem<UISystem>()!;
+        var sky = (top: runtime.Render.skyTop, horizon: runtime.Render.skyHorizon);
+        // Building the scene takes a while (the course, the characters, the sounds): the window's first frame, the
+        // title, is drawn and shown meanwhile, so the player sees the game start at once. The scene is built on a
+        // worker (the runtime current there until it is done) while this thread sets up the drawing and shows the
+        // title, which reads nothing of the runtime but the sky it had before the scene set its own.
+        string? missing = null;
+        failed = null;
+        var builder = new Thread(() =>
+        {
+            try
+            {
+                runtime.MakeCurrent();
+                game.Install(runtime, withServices: true);
+                if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0) missing = wanted;
+                else runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
+            }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "Scene set-up" };
+        builder.Start();
+        renderer = new SceneRenderer { naive = options.naiveDrawing };
+        fonts = new Ui.UiFonts(faces);
+        uiDrawer = new Ui.UiDrawer(fonts);
         ui.textMeasurer = fonts;
         times.drawing = phase.Elapsed.TotalMilliseconds;
-        // Building the scene takes a while (the course, the characters, the sounds): show the window's
-        // first frame before it, so the player sees the game start at once.
-        PresentSplash();
+        PresentSplash(sky.top, sky.horizon);
         times.splash = (DateTime.Now - startedAt).TotalMilliseconds;
         phase.Restart();
-        game.Install(runtime, withServices: true);
-        if (options.scene is { } wanted && runtime.Scenes.IndexOf(wanted) < 0)
+        builder.Join();
+        failed?.Throw();
+        if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
+        if (missing is not null)
         {
-            Console.Error.WriteLine($"crumble: there is no scene '{wanted}'.");
+            Console.Error.WriteLine($"crumble: there is no scene '{missing}'.");
             return 2;
         }
-        runtime.Scenes.LoadNow(options.scene ?? (options.autoplay ? game.botScene : game.firstScene));
         times.scene = phase.Elapsed.TotalMilliseconds;
         // Nobody plays the attract mode or a screenshot run: a window without the focus goes on playing.
         runtime.Application.pauseOnFocusLoss = !options.autoplay && screenshotPath is null;
@@ -169,8 +187,9 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// What a start allocates up to its first frame, with room to spare: about 90 MB for the race scene (its course,
-    /// pictures and sounds, the physics world's room) and the warm-up beside the window.
+    /// What a start allocates up to its first frame of play, with room to spare: about 90 MB for the race scene (its
+    /// course, pictures and sounds, the physics world's room) and the warm-up beside the window, 5-30 MB more on the
+    /// loader's way there.
     /// </summary>
     private const long StartUpAllocation = 256L << 20;
 
@@ -179,6 +198,24 @@ public sealed class WindowHost : IDisposable
         try { return GC.TryStartNoGCRegion(StartUpAllocation); }
         // More than the collector can promise, or a region already held by the process (a host of a benchmark).
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>
+    /// The longest the start holds collections, in seconds after the first frame: a returning player's loader switches
+    /// to the race after its 2 s wait; for a player still reading the policy by then, collections go on as usual.
+    /// </summary>
+    private const double HoldSeconds = 5;
+
+    /// <summary>
+    /// Ends the start's hold after the first frame of play: the first frame that began in a scene other than the
+    /// description's first (the loader, which only waits and asks), or the first frame of all when the window opened
+    /// on another scene; at the latest <see cref="HoldSeconds"/> after the first frame.
+    /// </summary>
+    private void ReleaseCollectionsAfter(int sceneOfFrame)
+    {
+        if (!collectionsHeld) return;
+        if (sceneOfFrame == runtime!.Scenes.IndexOf(game.firstScene) && sinceFirstFrame.Elapsed.TotalSeconds < HoldSeconds) return;
+        ReleaseCollections();
     }
 
     /// <summary>Collections as usual from here on (a start that allocated past the room has ended the hold itself).</summary>
@@ -219,6 +256,7 @@ public sealed class WindowHost : IDisposable
         bool escapeKey = Raylib.IsKeyPressed(KeyboardKey.Escape);
 
         var t0 = Stopwatch.GetTimestamp();
+        int scene = rt.Scenes.activeSceneIndex;
         rt.Tick(dt);
         audio!.Update();
         var tickMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -248,7 +286,6 @@ public sealed class WindowHost : IDisposable
         if (frame == 1)
         {
             firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
-            ReleaseCollections();
             startup = startup with
             {
                 firstFrame = firstFrameMs, firstTick = tickMs, firstDraw = stats.frameMs - tickMs,
@@ -256,6 +293,7 @@ public sealed class WindowHost : IDisposable
             };
             if (options.printStats) Console.Out.WriteLine(startup.ToString());
         }
+        ReleaseCollectionsAfter(scene);
         double totalMs = sinceFirstFrame.Elapsed.TotalMilliseconds;
         statsFrames++;
         if (options.printStats && totalMs - statsWindowStart >= 1000)
@@ -285,13 +323,12 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame of sky with the title, presented before the scene is built.</summary>
-    private void PresentSplash()
+    private void PresentSplash(Crumble.Engine.Color skyTop, Crumble.Engine.Color skyHorizon)
     {
-        var settings = runtime!.Render;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibValues.ToRaylib(settings.skyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibValues.ToRaylib(settings.skyTop), RaylibValues.ToRaylib(settings.skyHorizon));
+        Raylib.ClearBackground(RaylibValues.ToRaylib(skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibValues.ToRaylib(skyTop), RaylibValues.ToRaylib(skyHorizon));
         float px = Math.Max(24f, w * 0.12f);
         const string title = "Crumble";
         var font = fonts!.bold;
