@@ -36,6 +36,11 @@ internal sealed class StaticGrid
     /// small move of a static collider (a touched block's dip of 0.1, made in one step), well under a cell.
     /// </summary>
     internal const float Slack = 0.125f;
+    /// <summary>
+    /// Widens a short ray's box, well past the rounding of its end's coordinates (a millionth of a course's size),
+    /// so a collider it passes over there could not have met the ray.
+    /// </summary>
+    private const float RayPad = 1f / 64;
 
     private struct Entry
     {
@@ -253,12 +258,19 @@ internal sealed class StaticGrid
     internal bool CastRay<T>(Vector3 origin, Vector3 dir, float maxLambda, ref T visitor) where T : struct, IRayVisitor
     {
         var end = origin + dir * maxLambda;
-        if (!Range(Vector3.Min(origin, end), Vector3.Max(origin, end), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)) return false;
+        var rayLow = Vector3.Min(origin, end);
+        var rayHigh = Vector3.Max(origin, end);
+        if (!Range(rayLow, rayHigh, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)) return false;
         var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // The water and the start area lie beside most rays: their bounds against the ray's own box (widened
+        // past any rounding) pass them over before the slab test.
+        var pad = new Vector3(RayPad);
+        rayLow -= pad;
+        rayHigh += pad;
         for (int i = 0; i < wide.Count; i++)
         {
             var pb = wide[i];
-            if (Crosses(origin, inverse, visitor.reach, pb.boundsMin, pb.boundsMax)) visitor.Visit(pb);
+            if (Overlaps(pb.boundsMin, pb.boundsMax, rayLow, rayHigh) && Crosses(origin, inverse, visitor.reach, pb.boundsMin, pb.boundsMax)) visitor.Visit(pb);
         }
         // Layer by layer along the ray, and in each only the cells beside the part of the ray that passes through
         // its colliders' height band, up to the nearest hit so far: near cells come first and the rest is cut short.

@@ -162,7 +162,7 @@ public sealed class RaycastTests
     [InlineData(1.3f, -0.5f, 2f)]   // a rival's far probe
     [InlineData(0.75f, -0.5f, 2f)]  // a rival's near probe
     [InlineData(0.25f, -0.5f, 1f)]  // a ground probe ahead of a racer
-    [InlineData(0f, -1f, 3f)]       // straight down through the floors
+    [InlineData(0f, -1f, 3f)]       // straight down through the floors, onto the platform
     [InlineData(1f, 0f, 4f)]        // level, along the floors
     [InlineData(1f, 0.4f, 3f)]      // rising
     public void ShortRays_ThroughACourse_FindWhatEveryBlockTestedInTurnFinds(float across, float drop, float length)
@@ -173,6 +173,10 @@ public sealed class RaycastTests
         for (int f = 0; f < 3; f++) blocks.AddRange(PhysicsScene.Floor(new Vector3(0.35f * (f % 2), -1.5f * f, 0.3f * f), 7, 6));
         for (int i = 0; i < blocks.Count; i += 5) blocks[i].transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f + i);
         for (int i = 2; i < blocks.Count; i += 7) blocks[i].transform.position += new Vector3(0, -0.1f, 0);
+        // A platform wider than the grid's cells under it all, as the start area is: kept apart and offered to every ray.
+        var platform = PhysicsScene.Block(new Vector3(0.2f, -4.5f, 0), "Platform");
+        platform.outline = MeshFactory.RegularOutline(6, 3f);
+        blocks.Add(platform);
         scene.Steps(1);
 
         var random = new Random(17);
