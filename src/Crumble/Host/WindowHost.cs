@@ -47,7 +47,7 @@ public sealed class WindowHost : IDisposable
     private double lastFrameAt, firstFrameMs, statsWindowStart;
     private int statsFrames;
     private int exitCode;
-    private bool collectionsHeld;
+    private Task<bool>? collectionsHold;
 
     /// <summary>The file in the data folder that lists the methods a start compiled, for the next start.</summary>
     public const string JitProfileName = "startup.jitprofile";
@@ -81,8 +81,9 @@ public sealed class WindowHost : IDisposable
         // world's room) would cost a full collection of everything made so far every few megabytes, five to eight of
         // them (20-60 ms of pauses) before the first frame, and one more when the loader switches to the race. What
         // they leave is collected when play first needs room (a race's set-up); where the room cannot be promised (a
-        // tight memory limit), the start collects as before.
-        collectionsHeld = HoldCollections();
+        // tight memory limit), the start collects as before. Asked for on a worker: it costs a collection of the
+        // little made so far and some milliseconds of the collector's own set-up.
+        collectionsHold = Task.Run(HoldCollections);
         startedAt = Process.GetCurrentProcess().StartTime;
         dataDir = options.dataDirectory is { } d ? Path.GetFullPath(d) : ApplicationServices.DefaultDataDirectory();
         bool screenshotRun = options.screenshotPath is not null;
@@ -213,7 +214,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void ReleaseCollectionsAfter(int sceneOfFrame)
     {
-        if (!collectionsHeld) return;
+        if (collectionsHold is null) return;
         if (sceneOfFrame == runtime!.Scenes.IndexOf(game.firstScene) && sinceFirstFrame.Elapsed.TotalSeconds < HoldSeconds) return;
         ReleaseCollections();
     }
@@ -221,9 +222,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Collections as usual from here on (a start that allocated past the room has ended the hold itself).</summary>
     private void ReleaseCollections()
     {
-        if (!collectionsHeld) return;
-        collectionsHeld = false;
-        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        if (collectionsHold is not { } hold) return;
+        collectionsHold = null;
+        if (!hold.Result || GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
         try { GC.EndNoGCRegion(); }
         catch (InvalidOperationException) { }
     }
