@@ -72,8 +72,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>
     /// An upright racer capsule against an upright block prism or box (the water, where fallen racers lie): the
     /// contact is worked out by <see cref="UprightContact"/>, passed through the same narrow-phase rules and given
-    /// to the world with the same contact set it would have built. False leaves the pair to the general test (any
-    /// other shapes or poses, and bodies fast enough for swept contacts, whose pairs the swept pass offers here too).
+    /// to the world with the contact set the general manifold search finds for it (a point, or the ends and middle
+    /// of a line along a side). False leaves the pair to the general test (any other shapes or poses, and bodies
+    /// fast enough for swept contacts, whose pairs the swept pass offers here too).
     /// </summary>
     private bool Direct(RigidBodyShape moverShape, PhysicsBody mover, RigidBodyShape blockShape, PhysicsBody block)
     {
@@ -91,7 +92,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         // As the general test: nothing between two resting bodies.
         if (!jm.IsActive && !jb.IsActive) return true;
         if (!UprightContact.CapsuleUpright(PhysicsWorld.ToVector(jm.Position), capsule.worldHalfLength, capsule.worldRadius, solid,
-                PhysicsWorld.ToVector(jb.Position), blockTurn, out var onPrism, out var onCapsule, out var towardMover, out float depth))
+                PhysicsWorld.ToVector(jb.Position), blockTurn, out var onPrism, out var onCapsule, out var towardMover, out float depth, out float along))
             return true;
         // The world orders a pair by shape id; the normal runs from the first shape towards the second.
         bool blockFirst = blockShape.ShapeId < moverShape.ShapeId;
@@ -101,14 +102,18 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         var pointB = PhysicsWorld.J(blockFirst ? onCapsule : onPrism);
         var normal = PhysicsWorld.J(blockFirst ? towardMover : -towardMover);
         if (!Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref depth)) return true;
+        // The contact set is known here, without the general manifold search (most of a direct contact's cost): a
+        // point, or against a side a vertical line, given by its two ends and its middle in the order the search
+        // gives them.
         var jitter = world.JitterWorld;
-        if (jitter.EnableAuxiliaryContactPoints)
+        jitter.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
+        if (jitter.EnableAuxiliaryContactPoints && along >= UprightContact.LineContactMinimum)
         {
-            var manifold = default(CollisionManifold);
-            manifold.BuildManifold(shapeA, shapeB, pointA, pointB, normal);
-            jitter.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, normal, ref manifold);
+            var up = new JVector(0, along, 0);
+            jitter.RegisterContact(arbiter, pointA - up, pointB - up, normal);
+            jitter.RegisterContact(arbiter, pointA + up, pointB + up, normal);
         }
-        else jitter.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal);
+        jitter.RegisterContact(arbiter, pointA, pointB, normal);
         return true;
     }
 

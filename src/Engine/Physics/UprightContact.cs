@@ -24,14 +24,19 @@ internal static class UprightContact
     /// </summary>
     internal static bool CapsulePrism(Vector3 centre, float halfLength, float radius, PrismCollider prism, Vector3 prismPosition, Quaternion prismRotation,
         out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth) =>
-        CapsuleUpright(centre, halfLength, radius, prism.Upright, prismPosition, prismRotation, out onPrism, out onCapsule, out normal, out depth);
+        CapsuleUpright(centre, halfLength, radius, prism.Upright, prismPosition, prismRotation, out onPrism, out onCapsule, out normal, out depth, out _);
 
-    /// <summary>As <see cref="CapsulePrism"/> for any upright solid: a block's prism, or an upright box.</summary>
+    /// <summary>
+    /// As <see cref="CapsulePrism"/> for any upright solid (a block's prism, or an upright box), and how far the
+    /// contact runs up and down from the deepest pair: against a side, where the straight part meets the side's
+    /// height, the contact is a vertical line (half its length); elsewhere it is a point (0).
+    /// </summary>
     internal static bool CapsuleUpright(Vector3 centre, float halfLength, float radius, in UprightSolid prism, Vector3 prismPosition, Quaternion prismRotation,
-        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth)
+        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth, out float along)
     {
         onPrism = onCapsule = normal = default;
         depth = 0;
+        along = 0;
         bool turned = prismRotation != Quaternion.Identity;
         var rel = centre - prismPosition;
         if (turned) rel = Vector3.Transform(rel, Quaternion.Conjugate(prismRotation));
@@ -72,15 +77,17 @@ internal static class UprightContact
         else
         {
             // The straight part overlaps the prism's height: the middle of the overlap.
-            segY = prismY = (MathF.Max(low, bottom) + MathF.Min(high, top)) * 0.5f;
+            float overlapLow = MathF.Max(low, bottom), overlapHigh = MathF.Min(high, top);
+            segY = prismY = (overlapLow + overlapHigh) * 0.5f;
+            along = (overlapHigh - overlapLow) * 0.5f;
             if (!beside)
             {
                 // The axis runs inside the prism: out by the shortest way, up, down or through a side.
                 float up = top - low, down = high - bottom, side = -worst;
                 Vector3 n;
                 float pushed;
-                if (up <= down && up <= side) { n = Vector3.UnitY; pushed = up; prismY = top; segY = low; }
-                else if (down <= side) { n = -Vector3.UnitY; pushed = down; prismY = bottom; segY = high; }
+                if (up <= down && up <= side) { n = Vector3.UnitY; pushed = up; prismY = top; segY = low; along = 0; }
+                else if (down <= side) { n = -Vector3.UnitY; pushed = down; prismY = bottom; segY = high; along = 0; }
                 else
                 {
                     var sn = normals[worstSide];
@@ -99,12 +106,19 @@ internal static class UprightContact
         var c = new Vector3(closest.X, prismY, closest.Y);
         var gap = s - c;
         float distance = gap.Length();
-        if (distance >= radius || distance < 1e-9f) return false;
+        if (distance >= radius || distance < 1e-9f) { along = 0; return false; }
         var unit = gap / distance;
         depth = radius - distance;
         Place(c, s - unit * radius, unit, prismPosition, prismRotation, turned, out onPrism, out onCapsule, out normal);
         return true;
     }
+
+    /// <summary>
+    /// Points of a contact set closer than this to one another count as one, as in Jitter's own manifold search
+    /// (its duplicate distance is 0.001 squared): a line contact shorter than this on either side of its middle is
+    /// a point.
+    /// </summary>
+    internal const float LineContactMinimum = 0.0317f;
 
     private static void Place(Vector3 prismPoint, Vector3 capsulePoint, Vector3 n, Vector3 position, Quaternion rotation, bool turned,
         out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal)

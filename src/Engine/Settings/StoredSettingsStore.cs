@@ -25,6 +25,9 @@ public sealed class StoredSettingsStore
     private bool writable = true;
     /// <summary>The last write failed and said so: the next failures stay quiet until one succeeds.</summary>
     private bool writeFailing;
+    private readonly MemoryStream saveBuffer = new();
+    private Utf8JsonWriter? saveWriter;
+    private readonly List<string> saveKeys = new();
 
     internal StoredSettingsStore(Runtime runtime, string path)
     {
@@ -214,24 +217,30 @@ public sealed class StoredSettingsStore
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            // The buffer, writer and key list are kept: a race's end saves five or six times.
+            saveBuffer.SetLength(0);
+            if (saveWriter is null) saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+            else saveWriter.Reset(saveBuffer);
+            var w = saveWriter;
+            saveKeys.Clear();
+            foreach (var key in values.Keys) saveKeys.Add(key);
+            saveKeys.Sort(StringComparer.Ordinal);
+            w.WriteStartObject();
+            foreach (var key in saveKeys)
             {
-                w.WriteStartObject();
-                foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                var v = values[key];
+                w.WriteStartObject(key);
+                switch (v.kind)
                 {
-                    w.WriteStartObject(key);
-                    switch (v.kind)
-                    {
-                        case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", v.i); break;
-                        case Kind.Float: w.WriteString("type", "float"); w.WriteNumber("value", v.f); break;
-                        default: w.WriteString("type", "string"); w.WriteString("value", v.s); break;
-                    }
-                    w.WriteEndObject();
+                    case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", v.i); break;
+                    case Kind.Float: w.WriteString("type", "float"); w.WriteNumber("value", v.f); break;
+                    default: w.WriteString("type", "string"); w.WriteString("value", v.s); break;
                 }
                 w.WriteEndObject();
             }
-            AtomicFile.Write(FilePath, buffer.ToArray());
+            w.WriteEndObject();
+            w.Flush();
+            AtomicFile.Write(FilePath, saveBuffer.GetBuffer().AsSpan(0, (int)saveBuffer.Length));
             writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

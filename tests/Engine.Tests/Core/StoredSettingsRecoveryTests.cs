@@ -109,6 +109,32 @@ public sealed class StoredSettingsRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void EachSave_WritesTheWholeFileAnew_ShorterThanTheLastOneToo_WithLittleGarbage()
+    {
+        using (var scene = new TestScene(dataDirectory: dir))
+        {
+            StoredSettings.SetString("NamePlayer", new string('x', 4000));
+            StoredSettings.SetInt("NumberMap", 3);
+            StoredSettings.SetFloat("Level", 1.5f);
+            // A race's end saves several times; after the first, a save keeps its buffers (about 1 KB of
+            // paths and the file's handle is left, against 8-12 KB with a fresh buffer and writer each time).
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) StoredSettings.SetInt("NumberMap", i);
+            long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+            Assert.True(perSave < 3000, $"{perSave} B a save");
+            StoredSettings.SetString("NamePlayer", "Ann");
+        }
+        var text = File.ReadAllText(SettingsPath);
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        Assert.Equal(["Level", "NamePlayer", "NumberMap"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.DoesNotContain("xxx", text);
+        using var next = new TestScene(dataDirectory: dir);
+        Assert.Equal("Ann", StoredSettings.GetString("NamePlayer"));
+        Assert.Equal(9, StoredSettings.GetInt("NumberMap"));
+        Assert.Equal(1.5f, StoredSettings.GetFloat("Level"));
+    }
+
+    [Fact]
     public void FailedWrites_AreReportedOnce_AndLeaveNoTemporaryFile()
     {
         using var scene = new TestScene(dataDirectory: dir);

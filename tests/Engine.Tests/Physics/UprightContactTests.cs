@@ -65,7 +65,7 @@ public sealed class UprightContactTests
 
         bool general = NarrowPhase.MprEpa(prismShape, capsuleShape, PhysicsWorld.J(turn), JQuaternion.Identity, PhysicsWorld.J(blockAt), PhysicsWorld.J(capsuleAt),
             out var generalOnPrism, out _, out var generalNormal, out float generalDepth);
-        bool direct = UprightContact.CapsuleUpright(capsuleAt, HalfLength, Radius, prism, blockAt, turn, out var onPrism, out var onCapsule, out var normal, out float depth);
+        bool direct = UprightContact.CapsuleUpright(capsuleAt, HalfLength, Radius, prism, blockAt, turn, out var onPrism, out var onCapsule, out var normal, out float depth, out _);
 
         Assert.True(general == direct, $"{pose}: general {general} ({generalDepth}), direct {direct} ({depth})");
         if (!direct) return;
@@ -76,6 +76,41 @@ public sealed class UprightContactTests
         // Along a face the point is any of a line's or an area's; it lies in the same contact plane.
         float off = Vector3.Dot(onPrism - PhysicsWorld.ToVector(generalOnPrism), normal);
         Assert.True(MathF.Abs(off) < 2e-3f, $"{pose}: point {onPrism} against {generalOnPrism}");
+    }
+
+    /// <summary>
+    /// The direct contact set against the one Jitter's manifold search builds from the same deepest pair: a point
+    /// on the top or the rim; along a side, the ends of the part of the side's height the capsule's straight part
+    /// meets, and the middle.
+    /// </summary>
+    [Theory]
+    [InlineData("on the top", 0.05f, 0.1f + HalfLength + Radius - 0.01f, 1)]
+    [InlineData("against a side", 0.333f + Radius - 0.02f, 0f, 3)]
+    [InlineData("against a side, the straight part meeting half its height", 0.333f + Radius - 0.02f, 0.15f, 3)]
+    [InlineData("against a side, the straight part barely meeting it", 0.333f + Radius - 0.02f, 0.1f + HalfLength - 0.02f, 1)]
+    [InlineData("on the top rim", 0.40f, 0.1f + HalfLength + 0.12f, 1)]
+    public void DirectContactSet_HasThePointsOfTheGeneralManifold(string pose, float x, float y, int points)
+    {
+        var prism = Hexagon();
+        var prismShape = prism.CreateShape(Vector3.One);
+        var capsuleShape = new CapsuleShape(Radius, HalfLength * 2);
+        var capsuleAt = new Vector3(x, y, 0);
+        Assert.True(UprightContact.CapsuleUpright(capsuleAt, HalfLength, Radius, prism.Upright, Vector3.Zero, Quaternion.Identity,
+            out var onPrism, out var onCapsule, out var normal, out _, out float along), pose);
+        var direct = new List<Vector3> { onPrism };
+        if (along >= UprightContact.LineContactMinimum) direct.AddRange([onPrism - new Vector3(0, along, 0), onPrism + new Vector3(0, along, 0)]);
+        Assert.Equal(points, direct.Count);
+
+        var manifold = default(CollisionManifold);
+        manifold.BuildManifold(prismShape, capsuleShape, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, PhysicsWorld.J(capsuleAt),
+            PhysicsWorld.J(onPrism), PhysicsWorld.J(onCapsule), PhysicsWorld.J(normal));
+        var general = manifold.ManifoldA.ToArray().Select(PhysicsWorld.ToVector).ToList();
+        // The same points within a few millimetres each way: the search perturbs its directions, so its line ends
+        // reach a little into the capsule's rounded end, and it may keep a near copy of the middle.
+        foreach (var p in general)
+            Assert.True(direct.Exists(d => Vector3.Distance(d, p) < 5e-3f), $"{pose}: general {p} not among {string.Join(", ", direct)}");
+        foreach (var d in direct)
+            Assert.True(general.Exists(p => Vector3.Distance(d, p) < 5e-3f), $"{pose}: direct {d} not among {string.Join(", ", general)}");
     }
 
     /// <summary>A racer dropped on a block, or pushed against one's side, settles where the general test puts it.</summary>
