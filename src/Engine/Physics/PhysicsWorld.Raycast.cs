@@ -40,54 +40,7 @@ public sealed partial class PhysicsWorld
         {
             // Short rays (the usual kind): the static colliders along it from the grid, then the rigid bodies.
             hitBest = walk.best;
-            var movers = movingBodies;
-            if (moverBoundsStale) RefreshMoverBounds();
-            var lows = moverMin;
-            var highs = moverMax;
-            var near = rayMovers.AsSpan(0, moverGrid.Words);
-            moverGrid.Query(rayMin, rayMax, near);
-            // The caster's own body, found silent by an earlier ray from this very point since the last step.
-            int silent = silentStep == stepIndex && silentRefresh == moverRefreshes && silentOrigin == origin ? silentBody : -1;
-            // In body order, as a scan of them all would ask them: the nearest hit keeps the first of equals.
-            for (int w = 0; w < near.Length; w++)
-            {
-                for (ulong bits = near[w]; bits != 0; bits &= bits - 1)
-                {
-                    int m = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                    if (m == silent) continue;
-                    // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
-                    var lo = lows[m];
-                    var hi = highs[m];
-                    if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
-                    bool around = origin.X >= lo.X && origin.X <= hi.X && origin.Y >= lo.Y && origin.Y <= hi.Y && origin.Z >= lo.Z && origin.Z <= hi.Z;
-                    if (!around && !RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
-                    var pb = movers[m];
-                    if (around && SilentFrom(pb, origin))
-                    {
-                        // Nothing of it is hit from here, whatever the direction: the racer's next probes skip it.
-                        (silentOrigin, silentStep, silentRefresh, silentBody) = (origin, stepIndex, moverRefreshes, m);
-                        continue;
-                    }
-                    var colliders = pb.colliders;
-                    for (int k = 0; k < colliders.Count; k++)
-                    {
-                        var c = colliders[k];
-                        if (c.shape is null || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                        if (!c.inJitter)
-                        {
-                            if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float tt, out var tn)) hitBest.Take(c, tt, tn);
-                            continue;
-                        }
-                        if (Contains(c, pb.body, origin)) continue;
-                        if (c is CapsuleCollider capsule && c.shape is CapsuleShape)
-                        {
-                            if (RayHitsCapsule(capsule, pb.body, origin, dir, hitBest.lambda, out float tc, out var nc)) hitBest.Take(c, tc, nc);
-                            continue;
-                        }
-                        if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
-                    }
-                }
-            }
+            RayMovers(origin, dir, rayMin, rayMax, layerMask, ref hitBest);
         }
         else
         {
@@ -117,6 +70,59 @@ public sealed partial class PhysicsWorld
         hit.point = origin + dir * hitBest.lambda;
         hit.normal = hitBest.normal;
         return true;
+    }
+
+    /// <summary>The rigid bodies near a short ray, after the static colliders: each may take the nearest hit.</summary>
+    private void RayMovers(Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, int layerMask, ref RayBest hitBest)
+    {
+        var movers = movingBodies;
+        if (moverBoundsStale) RefreshMoverBounds();
+        var lows = moverMin;
+        var highs = moverMax;
+        var near = rayMovers.AsSpan(0, moverGrid.Words);
+        moverGrid.Query(rayMin, rayMax, near);
+        // The caster's own body, found silent by an earlier ray from this very point since the last step.
+        int silent = silentStep == stepIndex && silentRefresh == moverRefreshes && silentOrigin == origin ? silentBody : -1;
+        // In body order, as a scan of them all would ask them: the nearest hit keeps the first of equals.
+        for (int w = 0; w < near.Length; w++)
+        {
+            for (ulong bits = near[w]; bits != 0; bits &= bits - 1)
+            {
+                int m = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                if (m == silent) continue;
+                // The bodies' bounds sit side by side in two arrays: most bodies are rejected without touching them.
+                var lo = lows[m];
+                var hi = highs[m];
+                if (lo.X > rayMax.X || hi.X < rayMin.X || lo.Y > rayMax.Y || hi.Y < rayMin.Y || lo.Z > rayMax.Z || hi.Z < rayMin.Z) continue;
+                bool around = origin.X >= lo.X && origin.X <= hi.X && origin.Y >= lo.Y && origin.Y <= hi.Y && origin.Z >= lo.Z && origin.Z <= hi.Z;
+                if (!around && !RayMeetsBox(origin, dir, hitBest.lambda, lo, hi)) continue;
+                var pb = movers[m];
+                if (around && SilentFrom(pb, origin))
+                {
+                    // Nothing of it is hit from here, whatever the direction: the racer's next probes skip it.
+                    (silentOrigin, silentStep, silentRefresh, silentBody) = (origin, stepIndex, moverRefreshes, m);
+                    continue;
+                }
+                var colliders = pb.colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    var c = colliders[k];
+                    if (c.shape is null || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                    if (!c.inJitter)
+                    {
+                        if (RayHitsTrigger(c, origin, dir, hitBest.lambda, out float tt, out var tn)) hitBest.Take(c, tt, tn);
+                        continue;
+                    }
+                    if (Contains(c, pb.body, origin)) continue;
+                    if (c is CapsuleCollider capsule && c.shape is CapsuleShape)
+                    {
+                        if (RayHitsCapsule(capsule, pb.body, origin, dir, hitBest.lambda, out float tc, out var nc)) hitBest.Take(c, tc, nc);
+                        continue;
+                    }
+                    if (RayHitsAttached(c.shape, origin, dir, hitBest.lambda, out float t, out var n)) hitBest.Take(c, t, n);
+                }
+            }
+        }
     }
 
     /// <summary>A ray's walk through the static grid: each collider offered is tested against the nearest hit so far.</summary>
