@@ -226,9 +226,12 @@ public sealed class WindowHost : IDisposable
     {
         if (collectionsHold is not { } hold) return;
         collectionsHold = null;
-        if (!hold.Result || GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
-        try { GC.EndNoGCRegion(); }
-        catch (InvalidOperationException) { }
+        try
+        {
+            if (hold.Result && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        // A hold that never started (for want of memory) or that the collector has ended already holds nothing.
+        catch (Exception e) when (e is AggregateException or InvalidOperationException) { }
     }
 
     /// <summary>The log and the runtime; the window tells the runtime its size once it is open.</summary>
