@@ -165,6 +165,8 @@ public sealed class WindowHost : IDisposable
         PresentSplash(sky.top, sky.horizon);
         times.splash = (DateTime.Now - startedAt).TotalMilliseconds;
         phase.Restart();
+        // The regular face goes to the GPU while the scene is still being built: the first frame's texts ask for it.
+        _ = fonts.Regular;
         builder.Join();
         failed?.Throw();
         if (fonts.bold.isDefault) runtime.Log.Info("DejaVu Sans was not found: the interface uses the built-in font.");
