@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Crumble.Engine;
+using TestSupport;
 
 namespace Crumble.Engine.Tests.Core;
 
@@ -282,13 +283,16 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void RoomReservedWhileTweensRun_HoldsThemAllOnceTheyEnd()
+    public void RoomReservedWhileTweensRun_HoldsThemAllOnceTheyEnd() => Allocations.NoneOnceWarm(TweensOutlastingTheirRoom);
+
+    /// <summary>A fresh runtime's tweens reserved for while 300 still run: bytes allocated by the next 512.</summary>
+    private static long TweensOutlastingTheirRoom()
     {
         using var scene = new TestScene(frameSeconds: 0.1f);
         var go = new GameObject("t");
         var tweens = scene.Runtime.Tweens;
         go.transform.MoveTo(Vector3.One, 0.1f);
-        scene.Frames(2); // code compiled
+        scene.Frames(2);
         // A course being cleared: tweens still running when the next race reserves its room.
         for (int i = 0; i < 300; i++) go.transform.MoveTo(new Vector3(i, 0, 0), 0.2f);
         tweens.Reserve(512);
@@ -297,19 +301,18 @@ public class FrameLoopTests
         for (int i = 0; i < 512; i++) go.transform.MoveTo(new Vector3(i, 0, 0), 0.2f);
         scene.Frames(3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
         Assert.Equal(0, tweens.Count);
+        return allocated;
     }
 
     [Fact]
-    public void ColourTweensStartedEveryFrame_AllocateNothingOnceWarm()
+    public void ColourTweensStartedEveryFrame_AllocateNothingOnceWarm() => Allocations.NoneOnceWarm(() =>
     {
         using var scene = new TestScene();
         for (int i = 0; i < 200; i++) new GameObject("f" + i).AddComponent<Fader>();
         scene.Frames(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         scene.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-    }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    });
 }

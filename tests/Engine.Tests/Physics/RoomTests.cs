@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using TestSupport;
 
 namespace Crumble.Engine.Tests.PhysicsLayer;
 
@@ -22,12 +23,16 @@ public sealed class RoomTests
 
     [Theory]
     [MemberData(nameof(SmallMoves))]
-    public void StaticCollidersMovedALittle_FindRoomInTheirNewCell(Vector3 move, bool jump, int residents)
+    public void StaticCollidersMovedALittle_FindRoomInTheirNewCell(Vector3 move, bool jump, int residents) =>
+        Allocations.NoneOnceWarm(() => MovedALittle(move, jump, residents));
+
+    /// <summary>The crowd moved once in a fresh world: bytes allocated by the move and the steps after it.</summary>
+    private static long MovedALittle(Vector3 move, bool jump, int residents)
     {
         using var scene = new PhysicsScene();
         var physics = scene.World;
         physics.teleportDistance = jump ? 0.05f : 0.5f;
-        // The same crowd moved to and fro far away first: code compiled at its final tier, the world's own room made.
+        // The same crowd moved to and fro far away first: the world's own room made.
         var rehearsal = Crowd(new Vector3(20, 0, 20), move);
         var crowd = Crowd(Vector3.Zero, move);
         for (int i = 0; i < residents; i++)
@@ -47,12 +52,12 @@ public sealed class RoomTests
         scene.Steps(20);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
         // Refiled where they are now: a short ray down meets them there and not where they were.
         var now = crowd[0].transform.position;
         Assert.True(Physics.Raycast(now + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, 0.5f));
         Assert.Contains(hit.collider, crowd);
         Assert.Equal(now.Y + Radius, hit.point.Y, 3);
+        return allocated;
     }
 
     private const float Radius = 0.02f;
@@ -83,14 +88,8 @@ public sealed class RoomTests
     [Fact]
     public void ACrowdMeetingOnDippingBlocks_AllocatesNothingFromItsFirstContactOn()
     {
-        // The same race once first: code compiled, each thread's scratch made. While the runtime swaps in its
-        // faster code for the hot methods a run may still count a few KB at the swap (seen now and then with
-        // profile-guided tiering, never with it off); a fault in the world's room allocates in every run.
-        Crowding(out _, out _);
-        var runs = new List<long>();
         int bumps = 0, dips = 0;
-        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(Crowding(out bumps, out dips));
-        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+        Allocations.NoneOnceWarm(() => Crowding(out bumps, out dips));
         // It was a crowd: racers ran into each other and took blocks down under them.
         Assert.True(bumps > 10, $"only {bumps} bumps");
         Assert.True(dips > 30, $"only {dips} blocks dipped");
@@ -134,11 +133,8 @@ public sealed class RoomTests
     [Fact]
     public void AWaveOfRacersLandingInOneStep_FindsItsContactsReady()
     {
-        Landing(out _);
-        var runs = new List<long>();
         int firsts = 0;
-        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(Landing(out firsts));
-        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+        Allocations.NoneOnceWarm(() => Landing(out firsts));
         // They came down together: more first contacts in that step than a single step's share used to be.
         Assert.True(firsts > 64, $"only {firsts} first contacts in the landing step");
     }

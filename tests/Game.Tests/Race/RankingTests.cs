@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using TestSupport;
 
 namespace Crumble.Game.Tests.Race;
 
@@ -42,11 +43,8 @@ public class RankingTests
     [Fact]
     public void EveryFallButTheLast_GetsItsRowWithoutAllocating()
     {
-        // Up to three races while the runtime may still swap in faster code for hot methods; a board without
-        // room for a race's rows allocates in every one.
-        var runs = new List<long>();
-        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(FallsUntilTwoAreLeft());
-        Assert.True(runs[^1] == 0, $"every race allocated: {string.Join(", ", runs)} B");
+        // A board without room for a race's rows allocates in every race.
+        Allocations.NoneOnceWarm(FallsUntilTwoAreLeft);
     }
 
     /// <summary>A race in which all rivals but one fall: bytes allocated by the falls, rows on the board checked.</summary>

@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Tests.Race;
+using TestSupport;
 
 namespace Crumble.Game.Tests.Racers;
 
@@ -25,12 +26,8 @@ public class GloveTests
     [Fact]
     public void PuttingTheGlovesOnInPlay_AllocatesNothing()
     {
-        // A rehearsal, then up to three runs while the runtime may still swap in faster code for hot methods;
-        // a part of the gloves made at their first showing allocates in every run.
-        GlovesOn();
-        var runs = new List<long>();
-        for (int run = 0; run < 3 && (runs.Count == 0 || runs[^1] != 0); run++) runs.Add(GlovesOn());
-        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+        // A part of the gloves made at their first showing allocates in every run.
+        Allocations.NoneOnceWarm(GlovesOn);
     }
 
     /// <summary>A player a while in the air, then gloves on: bytes allocated over the showing and the frames after.</summary>
