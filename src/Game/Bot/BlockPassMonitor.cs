@@ -5,7 +5,8 @@ using Crumble.Engine;
 /// Counts racers that go through a block that still exists: a racer whose centre dropped through a floor's
 /// top at a point well inside a block of that floor, and which is then wholly below the floor while that
 /// block is still there, went through the block instead of through a hole. (Where the centre crossed the top
-/// is what counts: a racer falling through a hole may slide in under a neighbour once it is below it.)
+/// is what counts: a racer falling through a hole may slide in under a neighbour once it is below it, and one
+/// knocked up under a floor falls back beneath its blocks without ever having been above them.)
 /// </summary>
 public sealed class BlockPassMonitor
 {
@@ -80,9 +81,13 @@ public sealed class BlockPassMonitor
             var floor = course.GetChild(f);
             float level = floor.position.Y;
             float top = level + BlockShapes.Top;
-            if (before.Y >= top && now.Y < top) crossed[racer] = (floor, now);
+            // Where the frame's path meets the top: a fast fall moves units a frame, and its end may lie under a
+            // neighbour of the hole it went down.
+            if (before.Y >= top && now.Y < top) crossed[racer] = (floor, Vector3.Lerp(before, now, (before.Y - top) / (before.Y - now.Y)));
             if (!(before.Y >= level - Beneath && now.Y < level - Beneath && before.Y <= level + 1f)) continue;
-            var through = crossed.TryGetValue(racer, out var c) && c.floor == floor ? c.at : now;
+            // One that never came down through this floor's top (thrown up under it, falling back) went through none of its blocks.
+            if (!crossed.TryGetValue(racer, out var c) || c.floor != floor) continue;
+            var through = c.at;
             for (int b = 0; b < floor.childCount; b++)
             {
                 var block = floor.GetChild(b);
