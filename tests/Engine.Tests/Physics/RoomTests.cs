@@ -188,13 +188,16 @@ public sealed class RoomTests
     [Fact]
     public void AHitVolumeMadeAtSetUp_FirstShownInPlay_JoinsAndStartsWithoutAllocating()
     {
-        // A rehearsal first, then up to three runs while the runtime may still swap in faster code (see above);
-        // a volume or script that is not ready allocates in every run.
-        ShowInPlay<Rehearsal>();
-        var runs = new List<long> { ShowInPlay<Run1>() };
-        if (runs[^1] != 0) runs.Add(ShowInPlay<Run2>());
-        if (runs[^1] != 0) runs.Add(ShowInPlay<Run3>());
-        Assert.True(runs[^1] == 0, $"every run allocated: {string.Join(", ", runs)} B");
+        // Each run shows a script type of its own, so every run is that type's first start; a volume or script
+        // that is not ready allocates in every run.
+        int run = 0;
+        Allocations.NoneOnceWarm(() => run++ switch
+        {
+            0 => ShowInPlay<Rehearsal>(),
+            1 => ShowInPlay<Run1>(),
+            2 => ShowInPlay<Run2>(),
+            _ => ShowInPlay<Run3>(),
+        });
     }
 
     /// <summary>
