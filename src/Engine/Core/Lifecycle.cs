@@ -92,8 +92,6 @@ internal sealed class Lifecycle
         if (hooks.update)
         {
             s.updateOrder = nextUpdateOrder++;
-            // Room for every started script to wake later without the list growing during play.
-            updaters.EnsureCapacity(allStarted.Count);
             if (!s.updateIdle)
             {
                 s.inUpdaters = true;

@@ -33,7 +33,7 @@ internal sealed class MoverGrid
     public void Build(Vector3[] lows, Vector3[] highs, int count)
     {
         int need = Math.Max(1, (count + 63) >> 6);
-        if (need > words || bits.Length < Buckets * need)
+        if (bits.Length < Buckets * need)
         {
             bits = new ulong[Buckets * need];
             everywhere = new ulong[need];

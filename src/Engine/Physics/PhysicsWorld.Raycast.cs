@@ -192,10 +192,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (c is not SphereCollider sphere) return false;
-            var body = c.body!.body;
-            var centre = ToVector(body.Position);
-            if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
-            var m = origin - centre;
+            var m = origin - SphereCentre(c, c.body!.body);
             float r = sphere.worldRadius;
             float cc = m.LengthSquared() - r * r;
             if (!(cc <= 0)) return false;
@@ -338,18 +335,10 @@ public sealed partial class PhysicsWorld
         }
         for (int end = 0; end < 2; end++)
         {
-            var s = end == 0 ? a : a + ab;
-            var m = origin - s;
-            float b = Vector3.Dot(m, dir);
-            float c = m.LengthSquared() - r * r;
-            if (c <= 0 || b > 0) continue;
-            float disc = b * b - c;
-            if (disc < 0) continue;
-            float t = -b - MathF.Sqrt(disc);
-            if (!(t > 0) || t >= best) continue;
+            if (!RaySphere(end == 0 ? a : a + ab, r, origin, dir, best, out float t, out var n)) continue;
             best = t;
             found = true;
-            normal = (m + dir * t) / r;
+            normal = n;
         }
         if (!found) return false;
         lambda = best;
@@ -386,29 +375,39 @@ public sealed partial class PhysicsWorld
         return lo <= hi;
     }
 
+    /// <summary>A sphere collider's centre at its body's pose.</summary>
+    private static Vector3 SphereCentre(Collider c, RigidBody body)
+    {
+        var centre = ToVector(body.Position);
+        if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
+        return centre;
+    }
+
+    /// <summary>The ray within (0, maxLambda) meets the sphere from outside; a sphere holding the origin is not hit.</summary>
+    private static bool RaySphere(Vector3 centre, float r, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        var m = origin - centre;
+        float b = Vector3.Dot(m, dir);
+        float cc = m.LengthSquared() - r * r;
+        if (cc <= 0 || b > 0) return false;
+        float disc = b * b - cc;
+        if (disc < 0) return false;
+        float t = -b - MathF.Sqrt(disc);
+        if (!(t > 0) || t >= maxLambda) return false;
+        lambda = t;
+        normal = (m + dir * t) / r;
+        return true;
+    }
+
     /// <summary>A ray against a trigger (not in the tree), at its body's pose; a trigger containing the origin is not hit.</summary>
     private static bool RayHitsTrigger(Collider c, Vector3 origin, Vector3 dir, float maxLambda, out float lambda, out Vector3 normal)
     {
         lambda = 0;
         normal = default;
         var body = c.body!.body;
-        if (c is SphereCollider sphere)
-        {
-            var centre = ToVector(body.Position);
-            if (c.shape is TransformedShape) centre += Vector3.Transform(c.bodyLocalPosition, ToQuaternion(body.Orientation));
-            var m = origin - centre;
-            float r = sphere.worldRadius;
-            float b = Vector3.Dot(m, dir);
-            float cc = m.LengthSquared() - r * r;
-            if (cc <= 0 || b > 0) return false;
-            float disc = b * b - cc;
-            if (disc < 0) return false;
-            float t = -b - MathF.Sqrt(disc);
-            if (!(t > 0) || t >= maxLambda) return false;
-            lambda = t;
-            normal = (m + dir * t) / r;
-            return true;
-        }
+        if (c is SphereCollider sphere) return RaySphere(SphereCentre(c, body), sphere.worldRadius, origin, dir, maxLambda, out lambda, out normal);
         var o = J(origin);
         var d = J(dir);
         if (!NarrowPhase.RayCast(c.shape!, body.Orientation, body.Position, o, d, out float l, out var jn) || !(l > 0) || l >= maxLambda) return false;

@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
                 {
                     var other = movers[o];
                     // The body's bounds hold all its colliders' boxes: most racers are nowhere near this one.
-                    if (other == pb || !BoundsOverlap(box, other)) continue;
+                    if (other == pb || !StaticGrid.Overlaps(other.boundsMin, other.boundsMax, min, max)) continue;
                     var others = other.colliders;
                     for (int j = 0; j < others.Count; j++)
                     {
@@ -83,10 +83,6 @@ public sealed partial class PhysicsWorld
         }
         gridHits.Clear();
     }
-
-    private static bool BoundsOverlap(in Jitter2.LinearMath.JBoundingBox x, PhysicsBody body) =>
-        x.Min.X <= body.boundsMax.X && body.boundsMin.X <= x.Max.X && x.Min.Y <= body.boundsMax.Y && body.boundsMin.Y <= x.Max.Y
-        && x.Min.Z <= body.boundsMax.Z && body.boundsMin.Z <= x.Max.Z;
 
     private static bool BoxesOverlap(in Jitter2.LinearMath.JBoundingBox x, in Jitter2.LinearMath.JBoundingBox y) =>
         x.Min.X <= y.Max.X && y.Min.X <= x.Max.X && x.Min.Y <= y.Max.Y && y.Min.Y <= x.Max.Y && x.Min.Z <= y.Max.Z && y.Min.Z <= x.Max.Z;

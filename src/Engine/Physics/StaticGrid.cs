@@ -346,6 +346,6 @@ internal sealed class StaticGrid
         return enter <= leave;
     }
 
-    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 min, Vector3 max) =>
+    internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 min, Vector3 max) =>
         aMin.X <= max.X && min.X <= aMax.X && aMin.Y <= max.Y && min.Y <= aMax.Y && aMin.Z <= max.Z && min.Z <= aMax.Z;
 }

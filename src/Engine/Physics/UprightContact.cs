@@ -18,17 +18,10 @@ internal static class UprightContact
 
     /// <summary>
     /// Whether the capsule (straight part from <paramref name="centre"/> ± <paramref name="halfLength"/> up,
-    /// radius <paramref name="radius"/>) overlaps the prism at its body's pose; if so the prism's point deepest
-    /// in the capsule, the capsule's point deepest in the prism, the unit normal from the prism towards the
-    /// capsule and the depth. Both poses must be upright.
-    /// </summary>
-    internal static bool CapsulePrism(Vector3 centre, float halfLength, float radius, PrismCollider prism, Vector3 prismPosition, Quaternion prismRotation,
-        out Vector3 onPrism, out Vector3 onCapsule, out Vector3 normal, out float depth) =>
-        CapsuleUpright(centre, halfLength, radius, prism.Upright, prismPosition, prismRotation, out onPrism, out onCapsule, out normal, out depth, out _);
-
-    /// <summary>
-    /// As <see cref="CapsulePrism"/> for any upright solid (a block's prism, or an upright box), and how far the
-    /// contact runs up and down from the deepest pair: against a side, where the straight part meets the side's
+    /// radius <paramref name="radius"/>) overlaps the upright solid (a block's prism, or an upright box) at its
+    /// body's pose; if so the solid's point deepest in the capsule, the capsule's point deepest in the solid, the
+    /// unit normal from the solid towards the capsule, the depth, and how far the contact runs up and down from
+    /// the deepest pair: against a side, where the straight part meets the side's
     /// height, the contact is a vertical line (half its length); elsewhere it is a point (0).
     /// </summary>
     internal static bool CapsuleUpright(Vector3 centre, float halfLength, float radius, in UprightSolid prism, Vector3 prismPosition, Quaternion prismRotation,
