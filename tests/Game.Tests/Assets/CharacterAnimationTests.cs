@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using TestSupport;
 
 namespace Crumble.Game.Tests.Assets;
 
@@ -164,13 +165,16 @@ public class AnimatorRoomTests
             a.SetInteger("Air", 0);
             a.SetTrigger("Attack");
         }
-        Play(Racer()); // code compiled
-        var fresh = Racer();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(fresh);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(fresh.TakeTrigger("Attack"));
-        Assert.Equal(1, fresh.GetInteger("Run"));
+        Allocations.NoneOnceWarm(() =>
+        {
+            var fresh = Racer();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Play(fresh);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(fresh.TakeTrigger("Attack"));
+            Assert.Equal(1, fresh.GetInteger("Run"));
+            return allocated;
+        });
     }
 }
 
