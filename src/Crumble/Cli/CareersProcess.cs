@@ -40,7 +40,7 @@ internal static partial class CareersProcess
     internal static int? Run(IReadOnlyList<string> args, int jobs, TextWriter error)
     {
         var program = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(program) { UseShellExecute = false };
+        var info = new ProcessStartInfo(program);
         // Started as `dotnet crumble.dll`: the child needs the program's file too.
         if (string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(typeof(CareersProcess).Assembly.Location);

@@ -25,5 +25,5 @@ public struct StartupTimes
     public double collectionPauseMs;
 
     public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, runtime and drawing {drawing:F0} ms; title frame presented {splash:F0} ms after start; scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first scene frame presented {firstFrame:F0} ms after start; {collections} collections ({collectionPauseMs:F0} ms)");
+        $"start-up: process {beforeMain:F0} ms, window {window:F0} ms, audio {audio:F0} ms, drawing {drawing:F0} ms; title frame presented {splash:F0} ms after start; scene {scene:F0} ms, first engine frame {firstTick:F0} ms, first drawing {firstDraw:F0} ms; first scene frame presented {firstFrame:F0} ms after start; {collections} collections ({collectionPauseMs:F0} ms)");
 }
